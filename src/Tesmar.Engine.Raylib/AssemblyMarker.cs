@@ -1,0 +1,1 @@
+namespace Tesmar.Engine.Raylib; internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace Tesmar.Host.Desktop; internal static class AssemblyMarker { }

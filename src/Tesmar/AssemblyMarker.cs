@@ -1,0 +1,1 @@
+namespace Tesmar; internal static class AssemblyMarker { }
