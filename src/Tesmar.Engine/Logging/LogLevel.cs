@@ -1,0 +1,8 @@
+namespace Tesmar.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
