@@ -1,0 +1,320 @@
+using Tesmar.Engine.Host;
+using Tesmar.Engine.Logging;
+using Tesmar.Engine.Objects;
+using Tesmar.Engine.Scenes;
+
+namespace Tesmar.Engine.Runtime;
+
+/// <summary>
+/// One engine world: its clock, scenes, components, timed tasks, host messages and log. Everything
+/// runs on the thread that calls <see cref="Step"/>, the main thread. A test may make as many worlds
+/// as it likes; they share nothing.
+/// </summary>
+/// <remarks>
+/// A frame runs in this order: input and window events → host messages queued since the last frame →
+/// first-frame calls of new components → per-frame calls → timed-task steps → tweens → animation state
+/// machines → deferred destroys and the scene switch → cameras render → the recorder commits the frame.
+/// </remarks>
+public sealed partial class EngineWorld : IDisposable
+{
+    private readonly List<Component> _frameComponents = [];
+    private readonly List<Component> _firstFrameQueue = [];
+    private readonly List<object> _destroyQueue = [];
+    private readonly List<Action>[] _phaseHandlers;
+    private bool _frameComponentsDirty;
+
+    public EngineWorld(ClockMode mode = ClockMode.Live, int fps = 60, EngineLog? log = null)
+    {
+        Time = new FrameClock(mode, fps);
+        Log = log ?? new EngineLog();
+        Log.SetClock(() => Time.SecondsSinceStart);
+        Tasks = new TaskScheduler(Time, Log);
+        Scenes = new SceneManager(this);
+        _phaseHandlers = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < _phaseHandlers.Length; i++) _phaseHandlers[i] = [];
+    }
+
+    public FrameClock Time { get; }
+
+    public EngineLog Log { get; }
+
+    public TaskScheduler Tasks { get; }
+
+    public SceneManager Scenes { get; }
+
+    public HostMessages HostMessages { get; } = new();
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool IsInFrame { get; private set; }
+
+    /// <summary>Components in the world with a per-frame call.</summary>
+    public int FrameComponentCount => _frameComponents.Count;
+
+    /// <summary>Adds a handler that runs at a point of every frame (see <see cref="FramePhase"/>).</summary>
+    public void AddFrameHandler(FramePhase phase, Action handler) => _phaseHandlers[(int)phase].Add(handler);
+
+    public void RemoveFrameHandler(FramePhase phase, Action handler) => _phaseHandlers[(int)phase].Remove(handler);
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        if (IsInFrame) throw new InvalidOperationException("a frame is already running");
+        IsInFrame = true;
+        try
+        {
+            Time.BeginFrame();
+            RunPhase(FramePhase.Input);
+            HostMessages.DeliverQueued(this);
+            RunFirstFrames();
+            RunFrameCalls();
+            Tasks.StepAll();
+            RunPhase(FramePhase.Tweens);
+            RunPhase(FramePhase.Animation);
+            ProcessDestroys();
+            Scenes.ApplyPendingLoads();
+            ProcessDestroys();
+            RunPhase(FramePhase.Render);
+            RunPhase(FramePhase.Record);
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+    }
+
+    // ---- objects ----
+
+    /// <summary>Makes an empty object under <paramref name="parent"/>, or at the root of the active scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool isUi = false)
+    {
+        var o = new SceneObject(name, isUi);
+        Attach(o, parent);
+        return o;
+    }
+
+    /// <summary>
+    /// Puts a dormant tree into the world, under <paramref name="parent"/> or at the root of the active
+    /// scene; its components get their created and enabled calls, parents before children.
+    /// </summary>
+    public SceneObject Attach(SceneObject root, SceneObject? parent = null, int index = int.MaxValue)
+    {
+        if (root.World != null) throw new InvalidOperationException($"{root.Name} is already in a world");
+        if (root.Parent != null) throw new InvalidOperationException($"{root.Name} is not the root of its tree");
+        if (parent != null)
+        {
+            if (parent.World != this) throw new InvalidOperationException($"{parent.Name} is not in this world");
+            root.SetParent(parent, index);
+        }
+        else
+        {
+            Scenes.ActiveScene.AddRoot(root, index);
+            AttachTree(root);
+        }
+        return root;
+    }
+
+    /// <summary>Copies a tree (a blueprint or a live object) into the world; see <see cref="ObjectCloner"/>.</summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
+    {
+        var copy = ObjectCloner.Clone(original);
+        return Attach(copy, parent);
+    }
+
+    /// <summary>Copies the component's object and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T original, SceneObject? parent = null) where T : Component
+    {
+        var source = original.SceneObject;
+        int index = source.Components.ToList().IndexOf(original);
+        var copy = Instantiate(source, parent);
+        return (T)copy.Components[index];
+    }
+
+    internal void AttachTree(SceneObject root)
+    {
+        var objects = root.SelfAndDescendants().ToList();
+        foreach (var o in objects) o.World = this;
+        foreach (var o in objects)
+            foreach (var c in o.Components.ToArray())
+                RegisterComponent(c);
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        if (c._created) return;
+        c._created = true;
+        if (FrameCalls.Overrides(c.GetType()))
+            _frameComponents.Add(c);
+        RunHook(c, static x => x.OnCreated());
+        c.RefreshLive();
+    }
+
+    internal void QueueFirstFrame(Component c)
+    {
+        if (!c._started) _firstFrameQueue.Add(c);
+    }
+
+    /// <summary>The first active object with the name, or at the slash-separated path from a root; null when none.</summary>
+    public SceneObject? FindObject(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var first = nameOrPath.Split('/', 2);
+            foreach (var root in AllRoots())
+                if (root.Name == first[0] && root.Find(first[1]) is { ActiveInHierarchy: true } hit)
+                    return hit;
+            return null;
+        }
+        foreach (var root in AllRoots())
+            foreach (var o in root.SelfAndDescendants())
+                if (o.Name == nameOrPath && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every live component of the type in the loaded scenes.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in AllRoots())
+            list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    private IEnumerable<SceneObject> AllRoots() => Scenes.ActiveScene.RootObjects.Concat(Scenes.Survivors.RootObjects).ToArray();
+
+    /// <summary>Keeps the object's root across scene loads.</summary>
+    public void KeepAcrossSceneLoads(SceneObject target) => Scenes.Keep(target);
+
+    // ---- destroying ----
+
+    /// <summary>Destroys the object and its subtree at the end of the frame.</summary>
+    public void Destroy(SceneObject target)
+    {
+        if (target.IsDestroyed || target.DestroyQueued) return;
+        target.DestroyQueued = true;
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Removes the component at the end of the frame.</summary>
+    public void Destroy(Component target)
+    {
+        if (target.IsDestroyed || target.DestroyQueued) return;
+        target.DestroyQueued = true;
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys the object and its subtree now: disabled calls, then destroyed calls, then it is detached.</summary>
+    public void DestroyAtOnce(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        var objects = target.SelfAndDescendants().ToList();
+        foreach (var o in objects)
+            foreach (var c in o.Components.ToArray())
+                Retire(c);
+        foreach (var o in objects)
+            foreach (var c in o.Components.ToArray())
+                Bury(c);
+        target.Detach();
+        foreach (var o in objects) o.IsDestroyed = true;
+        _frameComponentsDirty = true;
+    }
+
+    /// <summary>Removes the component now.</summary>
+    public void DestroyAtOnce(Component target)
+    {
+        if (target.IsDestroyed) return;
+        Retire(target);
+        Bury(target);
+        target.SceneObjectOrNull?.RemoveComponent(target);
+        _frameComponentsDirty = true;
+    }
+
+    private void Retire(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Tasks.StopAllOwnedBy(c);
+        if (!c._live) return;
+        c._live = false;
+        RunHook(c, static x => x.OnDisabled());
+    }
+
+    private void Bury(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        Tasks.StopAllOwnedBy(c);
+        if (c._created) RunHook(c, static x => x.OnDestroyed());
+    }
+
+    private void ProcessDestroys()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject o: DestroyAtOnce(o); break;
+                case Component c: DestroyAtOnce(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+        if (_frameComponentsDirty)
+        {
+            _frameComponents.RemoveAll(static c => c.IsDestroyed);
+            _frameComponentsDirty = false;
+        }
+    }
+
+    // ---- frame phases ----
+
+    private void RunFirstFrames()
+    {
+        for (int i = 0; i < _firstFrameQueue.Count; i++)
+        {
+            var c = _firstFrameQueue[i];
+            if (c._started || c.IsDestroyed || !c._live) continue;
+            c._started = true;
+            RunHook(c, static x => x.OnFirstFrame());
+        }
+        _firstFrameQueue.Clear();
+    }
+
+    private void RunFrameCalls()
+    {
+        int count = _frameComponents.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _frameComponents[i];
+            if (c._live && c._started)
+                RunHook(c, static x => x.OnFrame());
+        }
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        var handlers = _phaseHandlers[(int)phase];
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            try
+            {
+                handlers[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{phase} step failed: {e}");
+            }
+        }
+    }
+
+    internal void RunHook(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c} failed: {e}");
+        }
+    }
+
+    public void Dispose() => Log.Dispose();
+}
