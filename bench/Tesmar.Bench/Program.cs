@@ -1,1 +1,13 @@
-Console.WriteLine("no benchmark yet");
+using Tesmar.Bench;
+
+var benchmarks = new Dictionary<string, Func<int>>
+{
+    ["engine"] = EngineFrameBenchmark.Run,
+};
+
+if (args.Length != 1 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: bench/run NAME   (NAME: {string.Join(", ", benchmarks.Keys)})");
+    return 2;
+}
+return run();

@@ -64,12 +64,19 @@ public abstract class Component
     internal bool _started;
     internal bool DestroyQueued { get; set; }
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+
+    internal void CallCreated() => OnCreated();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallFirstFrame() => OnFirstFrame();
+    internal void CallFrame() => OnFrame();
+    internal void CallDisabled() => OnDisabled();
+    internal void CallDestroyed() => OnDestroyed();
 
     internal void Bind(SceneObject owner) => _sceneObject = owner;
 
@@ -85,12 +92,12 @@ public abstract class Component
         if (live)
         {
             world.QueueFirstFrame(this);
-            world.RunHook(this, static c => c.OnEnabled());
+            world.RunHook(this, static c => c.CallEnabled());
         }
         else
         {
             world.Tasks.StopAllOwnedBy(this);
-            world.RunHook(this, static c => c.OnDisabled());
+            world.RunHook(this, static c => c.CallDisabled());
         }
     }
 

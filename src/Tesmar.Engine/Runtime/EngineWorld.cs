@@ -144,7 +144,7 @@ public sealed partial class EngineWorld : IDisposable
         c._created = true;
         if (FrameCalls.Overrides(c.GetType()))
             _frameComponents.Add(c);
-        RunHook(c, static x => x.OnCreated());
+        RunHook(c, static x => x.CallCreated());
         c.RefreshLive();
     }
 
@@ -234,7 +234,7 @@ public sealed partial class EngineWorld : IDisposable
         Tasks.StopAllOwnedBy(c);
         if (!c._live) return;
         c._live = false;
-        RunHook(c, static x => x.OnDisabled());
+        RunHook(c, static x => x.CallDisabled());
     }
 
     private void Bury(Component c)
@@ -242,7 +242,7 @@ public sealed partial class EngineWorld : IDisposable
         if (c.IsDestroyed) return;
         c.IsDestroyed = true;
         Tasks.StopAllOwnedBy(c);
-        if (c._created) RunHook(c, static x => x.OnDestroyed());
+        if (c._created) RunHook(c, static x => x.CallDestroyed());
     }
 
     private void ProcessDestroys()
@@ -272,7 +272,7 @@ public sealed partial class EngineWorld : IDisposable
             var c = _firstFrameQueue[i];
             if (c._started || c.IsDestroyed || !c._live) continue;
             c._started = true;
-            RunHook(c, static x => x.OnFirstFrame());
+            RunHook(c, static x => x.CallFirstFrame());
         }
         _firstFrameQueue.Clear();
     }
@@ -284,7 +284,7 @@ public sealed partial class EngineWorld : IDisposable
         {
             var c = _frameComponents[i];
             if (c._live && c._started)
-                RunHook(c, static x => x.OnFrame());
+                RunHook(c, static x => x.CallFrame());
         }
     }
 

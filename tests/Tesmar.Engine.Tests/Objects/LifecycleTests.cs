@@ -10,12 +10,12 @@ public class LifecycleTests
         public string Tag = "";
 
         private void Note(string hook) => Calls.Add($"{Tag}.{hook}");
-        protected internal override void OnCreated() => Note("created");
-        protected internal override void OnEnabled() => Note("enabled");
-        protected internal override void OnFirstFrame() => Note("first");
-        protected internal override void OnFrame() => Note("frame");
-        protected internal override void OnDisabled() => Note("disabled");
-        protected internal override void OnDestroyed() => Note("destroyed");
+        protected override void OnCreated() => Note("created");
+        protected override void OnEnabled() => Note("enabled");
+        protected override void OnFirstFrame() => Note("first");
+        protected override void OnFrame() => Note("frame");
+        protected override void OnDisabled() => Note("disabled");
+        protected override void OnDestroyed() => Note("destroyed");
     }
 
     private static Recorder Add(SceneObject o, string tag)
@@ -153,5 +153,5 @@ public class LifecycleTests
 internal sealed class Probe : Component
 {
     public Action? Each;
-    protected internal override void OnFrame() => Each?.Invoke();
+    protected override void OnFrame() => Each?.Invoke();
 }

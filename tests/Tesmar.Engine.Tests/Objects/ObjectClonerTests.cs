@@ -21,7 +21,7 @@ public class ObjectClonerTests
         [NotSerialized] public int Skipped;
 
         public int Kept { get => _kept; set => _kept = value; }
-        protected internal override void OnCreated() => Transient = 99;
+        protected override void OnCreated() => Transient = 99;
     }
 
     [Fact]

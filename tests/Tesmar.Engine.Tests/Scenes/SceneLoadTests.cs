@@ -11,7 +11,7 @@ public class SceneLoadTests
     {
         public static Singleton? Instance;
 
-        protected internal override void OnCreated()
+        protected override void OnCreated()
         {
             if (Instance != null && Component.IsAlive(Instance))
             {
