@@ -1,7 +1,7 @@
 namespace Tesmar.Engine.Net;
 
 /// <summary>
-/// A failed transfer, as handed to the file downloader. The message says what
+/// A failed transfer, as handed to <see cref="FileDownloader.DownloadFileCompleted"/>. The message says what
 /// failed and for which address, in the same words as <see cref="WebRequest.Error"/>.
 /// </summary>
 public sealed class WebRequestException : Exception
