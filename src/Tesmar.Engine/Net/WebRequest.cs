@@ -1,4 +1,5 @@
 using System.Text;
+using Tesmar.Engine.Runtime;
 
 namespace Tesmar.Engine.Net;
 

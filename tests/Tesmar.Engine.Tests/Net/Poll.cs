@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tesmar.Engine.Net;
+using Tesmar.Engine.Runtime;
 
 namespace Tesmar.Engine.Tests.Net;
 
