@@ -19,11 +19,11 @@ public class Texture2D : IAsset
     }
 
     public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
 
-    /// <summary>RGBA bytes, row-major, top row first.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA bytes, row-major, top row first. A new array after <see cref="LoadImage"/>.</summary>
+    public byte[] Pixels { get; private set; }
 
     /// <summary>Raised by <see cref="MarkChanged"/> so the backend knows to upload again.</summary>
     public int Version { get; private set; }
@@ -32,6 +32,20 @@ public class Texture2D : IAsset
     public object? BackendHandle { get; set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Replaces the picture with a decoded PNG or JPEG; the texture takes the image's size. On failure the
+    /// texture is left as it was. Call on the main thread, where the backend reads textures.
+    /// </summary>
+    /// <exception cref="ImageDecodeException">the bytes are not a complete PNG or JPEG image of an accepted size</exception>
+    public void LoadImage(byte[] data)
+    {
+        var (width, height, rgba) = ImageDecoder.DecodePixels(data, Name);
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        MarkChanged();
+    }
 
     public Color GetPixel(int x, int y)
     {

@@ -1,0 +1,33 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Tesmar.Engine.Host;
+
+/// <summary>
+/// What the world holds of the host app: its plugin and its device side, or neither when the app runs
+/// standalone. "On Android" in the system's terms means <see cref="IsHosted"/>. Immutable, so any thread may read it.
+/// </summary>
+public sealed class HostConnection
+{
+    /// <summary>No host attached: no plugin, no device, not hosted.</summary>
+    public static HostConnection Standalone { get; } = new();
+
+    private HostConnection()
+    {
+    }
+
+    /// <summary>A host app is attached; it always brings both sides.</summary>
+    public HostConnection(IHostPlugin plugin, IHostDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(plugin);
+        ArgumentNullException.ThrowIfNull(device);
+        Plugin = plugin;
+        Device = device;
+    }
+
+    public IHostPlugin? Plugin { get; }
+    public IHostDevice? Device { get; }
+
+    /// <summary>Whether a host app is attached; when true, <see cref="Plugin"/> and <see cref="Device"/> are set.</summary>
+    [MemberNotNullWhen(true, nameof(Plugin), nameof(Device))]
+    public bool IsHosted => Plugin is not null && Device is not null;
+}
