@@ -1,0 +1,22 @@
+using Tesmar.Engine.Host;
+using Tesmar.Engine.Storage;
+
+namespace Tesmar.Engine.Runtime;
+
+public sealed partial class EngineWorld
+{
+    /// <summary>The host app, when one is attached; standalone by default.</summary>
+    public HostConnection Host { get; set; } = HostConnection.Standalone;
+
+    /// <summary>True when a host app is attached ("on Android").</summary>
+    public bool IsHosted => Host.IsHosted;
+
+    /// <summary>The stored settings, once the app has opened them.</summary>
+    public StoredSettings Settings
+    {
+        get => _settings ?? throw new InvalidOperationException("stored settings have not been opened for this world");
+        set => _settings = value;
+    }
+
+    private StoredSettings? _settings;
+}
