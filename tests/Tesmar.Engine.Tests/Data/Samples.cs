@@ -55,7 +55,7 @@ public static class Samples
 
         public int Hidden => _hidden;
 
-        protected internal override void OnCreated() => CountWhenCreated = Count;
+        protected override void OnCreated() => CountWhenCreated = Count;
     }
 
     public sealed class SampleLinks : Component
@@ -69,7 +69,7 @@ public static class Samples
         /// <summary>Whether Peer was already set when OnCreated ran.</summary>
         [NotSerialized] public bool PeerSetWhenCreated;
 
-        protected internal override void OnCreated() => PeerSetWhenCreated = Peer != null;
+        protected override void OnCreated() => PeerSetWhenCreated = Peer != null;
     }
 
     public static class First
