@@ -1,4 +1,3 @@
-using System.Text;
 using Tesmar.Engine.Graphics;
 
 namespace Tesmar.Engine.Data;
@@ -6,8 +5,8 @@ namespace Tesmar.Engine.Data;
 /// <summary>
 /// Assets read from the content folder, one loader per asset type, each asset loaded once per
 /// (type, path) and then shared. Paths are plain relative paths (<see cref="AssetPaths"/>) and never
-/// leave the folder. Blueprints and sprites load out of the box; textures need the app's image
-/// decoder (<see cref="RegisterImageDecoder"/>). Thread-safe: background scene loads use it from a
+/// leave the folder. The standard loaders (<see cref="AssetLoaders"/>) are there from the start and
+/// can be replaced. Thread-safe: background scene loads use it from a
 /// worker thread, and one load runs at a time.
 /// </summary>
 public sealed class ContentAssets : IAssetResolver
@@ -16,7 +15,7 @@ public sealed class ContentAssets : IAssetResolver
     public const string RootVariable = "TESMAR_CONTENT_DIR";
 
     private readonly object _gate = new();
-    private readonly Dictionary<Type, Func<byte[], string, IAssetResolver, object>> _loaders = [];
+    private readonly AssetLoaders _loaders = AssetLoaders.Standard();
     private readonly Dictionary<(Type, string), object> _cache = [];
     private readonly HashSet<(Type, string)> _loading = [];
 
@@ -26,8 +25,6 @@ public sealed class ContentAssets : IAssetResolver
         Root = Path.GetFullPath(root ?? FindContentRoot());
         if (!Directory.Exists(Root))
             throw new DirectoryNotFoundException($"content folder {Root} does not exist");
-        RegisterLoader((data, path, self) => new Blueprint(SceneDataReader.ReadObject(Encoding.UTF8.GetString(data), DisplayName(path), self)));
-        RegisterLoader((_, path, self) => Sprite.FromTexture(self.Load<Texture2D>(path)));
     }
 
     /// <summary>The content folder's full path.</summary>
@@ -62,7 +59,7 @@ public sealed class ContentAssets : IAssetResolver
     /// </summary>
     public void RegisterLoader<T>(Func<byte[], string, IAssetResolver, T> loader) where T : class
     {
-        lock (_gate) _loaders[typeof(T)] = (data, path, self) => loader(data, path, self);
+        lock (_gate) _loaders.Register<T>((data, path, _, self) => loader(data, path, self));
     }
 
     /// <summary>Sets the image decoder behind <see cref="Texture2D"/> (and so <see cref="Sprite"/>) assets.</summary>
@@ -79,14 +76,14 @@ public sealed class ContentAssets : IAssetResolver
         {
             var key = (type, path);
             if (_cache.TryGetValue(key, out var cached)) return cached;
-            if (!_loaders.TryGetValue(type, out var loader))
+            if (!_loaders.TryGet(type, out var loader))
                 throw new NotSupportedException($"no loader for assets of type {type.Name} ({path})");
             // The lock is re-entrant, so a blueprint can load the assets it names; only a cycle is refused.
             if (!_loading.Add(key))
                 throw new InvalidOperationException($"asset {path} refers back to itself");
             try
             {
-                var asset = loader(ReadBytes(path), path, this);
+                var asset = loader(ReadBytes(path), path, DisplayName(path), this);
                 _cache[key] = asset;
                 return asset;
             }

@@ -59,11 +59,11 @@ public class ContentAssetsTests
     }
 
     [Fact]
-    public void Textures_and_sprites_wait_for_an_image_decoder()
+    public void The_standard_image_decoder_refuses_a_sprite_file_that_is_not_an_image()
     {
         var content = new ContentAssets(Samples.ContentRoot);
-        var e = Assert.Throws<NotSupportedException>(() => content.Load<Sprite>("sprites/glow.fake"));
-        Assert.Contains("Texture2D", e.Message);
+        var e = Assert.Throws<ImageDecodeException>(() => content.Load<Sprite>("sprites/glow.fake"));
+        Assert.Contains("sprites/glow.fake", e.Message);
     }
 
     [Fact]
