@@ -9,8 +9,10 @@ namespace Tesmar.Engine.Data;
 /// into a world itself: <see cref="Instantiate"/> copies it, remapping references inside the tree to
 /// the copy.
 /// </summary>
-public sealed class Blueprint : IAsset
+public sealed class Blueprint : IAsset, IPrototypeOwner
 {
+    private readonly List<WeakReference<SceneObject>> _copies = [];
+
     /// <param name="root">a dormant tree; it becomes the prototype and must not be attached anywhere</param>
     /// <param name="name">the blueprint's name; the root object's name when omitted</param>
     public Blueprint(SceneObject root, string? name = null)
@@ -19,7 +21,20 @@ public sealed class Blueprint : IAsset
             throw new ArgumentException($"{root.Name} is not the root of a dormant tree", nameof(root));
         Root = root;
         Name = name ?? root.Name;
+        root.PrototypeOwner = this;
     }
+
+    /// <summary>The copies made of this blueprint that are still alive.</summary>
+    public IReadOnlyList<SceneObject> LiveCopies()
+    {
+        var alive = new List<SceneObject>();
+        _copies.RemoveAll(w => !w.TryGetTarget(out var o) || o.IsDestroyed);
+        foreach (var w in _copies)
+            if (w.TryGetTarget(out var o)) alive.Add(o);
+        return alive;
+    }
+
+    void IPrototypeOwner.NoteCopy(SceneObject copy) => _copies.Add(new WeakReference<SceneObject>(copy));
 
     public string Name { get; }
 

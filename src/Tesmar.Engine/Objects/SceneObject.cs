@@ -50,6 +50,9 @@ public sealed class SceneObject
 
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>Set on a blueprint's prototype root: told of every copy made of it.</summary>
+    internal IPrototypeOwner? PrototypeOwner { get; set; }
+
     public SceneObject Root
     {
         get

@@ -117,7 +117,9 @@ public sealed partial class EngineWorld : IDisposable
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
     {
         var copy = ObjectCloner.Clone(original);
-        return Attach(copy, parent);
+        Attach(copy, parent);
+        original.PrototypeOwner?.NoteCopy(copy);
+        return copy;
     }
 
     /// <summary>Copies the component's object and returns the copy's matching component.</summary>

@@ -1,0 +1,17 @@
+using Tesmar.Engine.Runtime;
+
+namespace Tesmar.Engine.Data;
+
+/// <summary>A resource bundle being read on a worker thread; poll <see cref="IsDone"/> from the main thread.</summary>
+public sealed class BundleLoadRequest(Task<ResourceBundle> reading) : IAsyncOperation
+{
+    public bool IsDone => reading.IsCompleted;
+
+    public float Progress => IsDone ? 1f : 0f;
+
+    /// <summary>The bundle, or null while loading or when the load failed.</summary>
+    public ResourceBundle? Bundle => reading.IsCompletedSuccessfully ? reading.Result : null;
+
+    /// <summary>Why the load failed, or null.</summary>
+    public string? Error => reading.IsFaulted ? reading.Exception!.InnerException?.Message : null;
+}
