@@ -78,14 +78,14 @@ public sealed class Animator : Component
     /// <summary>A bool parameter's value; false, with one warning, for an unknown name.</summary>
     public bool GetBool(string name) => HasParameter(name) && _bools[name];
 
-    protected internal override void OnCreated() => World.Animators.Add(this);
+    protected override void OnCreated() => World.Animators.Add(this);
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (!KeepStateOnDisable && _running != null) Restart(Controller);
     }
 
-    protected internal override void OnDestroyed() => World.Animators.Remove(this);
+    protected override void OnDestroyed() => World.Animators.Remove(this);
 
     /// <summary>One animation step; called by the world in <see cref="FramePhase.Animation"/> while the animator is live.</summary>
     internal void Step()

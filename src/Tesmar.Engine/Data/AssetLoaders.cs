@@ -1,4 +1,5 @@
 using System.Text;
+using Tesmar.Engine.Animation;
 using Tesmar.Engine.Graphics;
 
 namespace Tesmar.Engine.Data;
@@ -6,7 +7,7 @@ namespace Tesmar.Engine.Data;
 /// <summary>
 /// How each asset type is made from a file's bytes: the loader gets the bytes, the asset path, the
 /// name to use in messages and the resolver that asked (for assets that name other assets). Content
-/// and resource bundles share the standard set: blueprints, textures, sprites, materials and fonts.
+/// and resource bundles share the standard set: blueprints, textures, sprites, materials, animation controllers and fonts.
 /// </summary>
 public sealed class AssetLoaders
 {
@@ -23,6 +24,7 @@ public sealed class AssetLoaders
         table.Register<Sprite>((_, path, _, self) => Sprite.FromTexture(self.Load<Texture2D>(path)));
         table.Register<Material>((data, path, _, self) =>
             Material.FromJson(Encoding.UTF8.GetString(data), Path.GetFileNameWithoutExtension(path), p => self.Load<Texture2D>(p)));
+        table.Register<AnimatorController>((data, _, shown, _) => AnimatorController.FromJson(Encoding.UTF8.GetString(data), shown));
         table.Register<FontAsset>((data, path, _, _) => new FontAsset(Path.GetFileNameWithoutExtension(path), data, path));
         return table;
     }

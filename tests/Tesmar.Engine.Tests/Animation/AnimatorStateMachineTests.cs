@@ -43,7 +43,7 @@ public class AnimatorStateMachineTests
     {
         public Action? Next;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             Next?.Invoke();
             Next = null;

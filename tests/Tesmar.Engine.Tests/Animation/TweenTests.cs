@@ -24,7 +24,7 @@ public class TweenTests
         public Func<Tween>? Start;
         public Tween? Started;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Start == null) return;
             Started = Start();
