@@ -1,4 +1,5 @@
 using Tesmar.Engine.Input;
+using Tesmar.Engine.UI;
 
 namespace Tesmar.Engine.Runtime;
 
@@ -6,7 +7,7 @@ public sealed partial class EngineWorld
 {
     private readonly InputFrame _inputFrame = new();
     private InputState? _input;
-    private bool _inputStepAdded;
+    private UiSystem? _ui;
     private IInputSource? _inputSource;
 
     /// <summary>
@@ -33,12 +34,22 @@ public sealed partial class EngineWorld
         }
     }
 
-    // The input step joins the input phase the first time anything asks for input.
+    /// <summary>The UI: screen size, canvases, hit testing and pointer routing.</summary>
+    public UiSystem Ui
+    {
+        get
+        {
+            EnsureInputStep();
+            return _ui!;
+        }
+    }
+
+    // The input step joins the input phase the first time anything asks for input or the UI.
     private void EnsureInputStep()
     {
-        if (_inputStepAdded) return;
-        _inputStepAdded = true;
+        if (_ui != null) return;
         _input = new InputState();
+        _ui = new UiSystem(this);
         AddFrameHandler(FramePhase.Input, StepInput);
     }
 
@@ -47,6 +58,7 @@ public sealed partial class EngineWorld
         _inputFrame.Clear();
         _inputSource?.Poll(_inputFrame);
         _input!.Apply(_inputFrame);
+        _ui!.Route(_inputFrame);
         _input.RaiseDroppedFiles();
     }
 }
