@@ -54,7 +54,7 @@ public sealed class AnimatedText : TextGraphic
         Advance();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Text != _revealing)
         {

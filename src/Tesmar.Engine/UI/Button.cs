@@ -24,5 +24,5 @@ public sealed class Button : Selectable, IPointerHandler
         if (IsInteractable()) OnClick.Invoke();
     }
 
-    protected internal override void OnDisabled() => IsPressed = false;
+    protected override void OnDisabled() => IsPressed = false;
 }

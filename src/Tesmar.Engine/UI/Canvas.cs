@@ -89,18 +89,18 @@ public sealed class Canvas : Component
         return CanvasToScreen((corners[0] + corners[2]) / 2f);
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (SceneObject.Rect == null) SceneObject.UseRectTransform(true);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         World.Ui.Register(this);
         Refresh();
     }
 
-    protected internal override void OnFrame() => Refresh();
+    protected override void OnFrame() => Refresh();
 
-    protected internal override void OnDisabled() => World.Ui.Unregister(this);
+    protected override void OnDisabled() => World.Ui.Unregister(this);
 }

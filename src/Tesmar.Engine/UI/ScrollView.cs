@@ -97,9 +97,9 @@ public sealed class ScrollView : Component, IPointerHandler
         _contentStart = Corner(content);
     }
 
-    protected internal override void OnEnabled() => World.Ui.Register(this);
+    protected override void OnEnabled() => World.Ui.Register(this);
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         _dragging = false;
         World.Ui.Unregister(this);

@@ -102,9 +102,9 @@ public sealed class Slider : Selectable, IPointerHandler
 
     public void OnPointerClick(PointerEvent e) { }
 
-    protected internal override void OnEnabled() => UpdateVisuals();
+    protected override void OnEnabled() => UpdateVisuals();
 
-    protected internal override void OnDisabled() => _dragging = false;
+    protected override void OnDisabled() => _dragging = false;
 
     private float Along(Vector2 local) => Horizontal ? local.X : local.Y;
 

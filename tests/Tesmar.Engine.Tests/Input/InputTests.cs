@@ -10,7 +10,7 @@ public class InputTests
     {
         public List<long> Frames = [];
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (World.Input.BackPressed) Frames.Add(Time.FrameCount);
         }
