@@ -1,3 +1,4 @@
+using Tesmar.Engine.Animation;
 using Tesmar.Engine.Objects;
 
 namespace Tesmar.Engine.UI;
@@ -9,9 +10,11 @@ namespace Tesmar.Engine.UI;
 /// groups on active objects count. Scene data (JSON keys): "Alpha" (0..1; values outside count as the
 /// nearest bound), "Interactable", "BlocksRaycasts".
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IHasOpacity
 {
     public float Alpha = 1f;
+
+    float IHasOpacity.Opacity { get => Alpha; set => Alpha = value; }
 
     public bool Interactable = true;
 

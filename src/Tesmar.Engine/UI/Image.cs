@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tesmar.Engine.Animation;
 using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
 
@@ -6,10 +7,10 @@ namespace Tesmar.Engine.UI;
 
 /// <summary>
 /// Draws a sprite (or a plain colour when there is none) in its rectangle. Scene data (JSON keys):
-/// "Sprite", "Color", "RaycastTarget", "Type", "FillMethod", "FillOrigin", "FillClockwise",
+/// "Sprite", "Color", "Material", "RaycastTarget", "Type", "FillMethod", "FillOrigin", "FillClockwise",
 /// "PreserveAspect", and "_FillAmount" for <see cref="FillAmount"/>.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IHasFillAmount
 {
     public Sprite? Sprite;
 
