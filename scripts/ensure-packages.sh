@@ -1,11 +1,16 @@
 # Installs the Debian packages Tesmar needs, when they are missing and we may install them.
 # Usage: . scripts/ensure-packages.sh; ensure_packages COMMAND:PACKAGE ...
+# A COMMAND of "-" means the package has no command of its own (a library): it is checked with dpkg.
 ensure_packages() {
     local missing=() pair cmd pkg
     for pair in "$@"; do
         cmd=${pair%%:*}
         pkg=${pair#*:}
-        command -v "$cmd" >/dev/null 2>&1 || missing+=("$pkg")
+        if [ "$cmd" = "-" ]; then
+            dpkg -s "$pkg" >/dev/null 2>&1 || missing+=("$pkg")
+        else
+            command -v "$cmd" >/dev/null 2>&1 || missing+=("$pkg")
+        fi
     done
     [ ${#missing[@]} -eq 0 ] && return 0
     local sudo=""
