@@ -5,7 +5,7 @@ namespace Tesmar.Engine.Runtime;
 public sealed partial class EngineWorld
 {
     private TweenRunner? _tweens;
-    private AnimatorStepper? _animators;
+    private ComponentStepper<Animator>? _animators;
 
     /// <summary>The world's tweens; they are stepped on the main thread in <see cref="FramePhase.Tweens"/>.</summary>
     public TweenRunner Tweens
@@ -22,13 +22,13 @@ public sealed partial class EngineWorld
     }
 
     /// <summary>The world's animators; they are stepped in <see cref="FramePhase.Animation"/>.</summary>
-    internal AnimatorStepper Animators
+    internal ComponentStepper<Animator> Animators
     {
         get
         {
             if (_animators == null)
             {
-                _animators = new AnimatorStepper(this);
+                _animators = new ComponentStepper<Animator>(this, static a => a.Step());
                 AddFrameHandler(FramePhase.Animation, _animators.Step);
             }
             return _animators;
