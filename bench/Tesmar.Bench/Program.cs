@@ -3,6 +3,7 @@ using Tesmar.Bench;
 var benchmarks = new Dictionary<string, Func<int>>
 {
     ["engine"] = EngineFrameBenchmark.Run,
+    ["encoder"] = EncoderBaseline.Run,
 };
 
 if (args.Length != 1 || !benchmarks.TryGetValue(args[0], out var run))
