@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
 
 namespace Tesmar.Engine.UI;
@@ -9,7 +10,7 @@ namespace Tesmar.Engine.UI;
 /// canvas units, so children lay out in reference units whatever the window. Canvas space has its origin
 /// at the centre, y up; screens have theirs at the top left, y down.
 /// Scene data (JSON keys): "ReferenceResolution", "ScaleMode", "ScaleFactor", "MatchWidthOrHeight",
-/// "SortOrder". The scale is refreshed when the canvas is enabled, when the screen size changes, every
+/// "SortOrder", "RenderMode", "WorldCamera". The scale is refreshed when the canvas is enabled, when the screen size changes, every
 /// frame before pointer routing and in its per-frame call; all on the main thread.
 /// </summary>
 public sealed class Canvas : Component
@@ -27,6 +28,12 @@ public sealed class Canvas : Component
 
     /// <summary>Canvases with a higher order are drawn over, and hit before, those with a lower one.</summary>
     public int SortOrder;
+
+    /// <summary>Drawn on the screen over everything (the default), or by <see cref="WorldCamera"/>.</summary>
+    public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The camera that draws the canvas in the camera render modes; without one the canvas is an overlay.</summary>
+    public Camera? WorldCamera;
 
     /// <summary>The world's screen size in pixels (see <see cref="UiSystem.ScreenSize"/>).</summary>
     public Vector2 ScreenSize => World.Ui.ScreenSize;

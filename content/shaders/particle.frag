@@ -1,0 +1,15 @@
+#version 330
+
+in vec2 fragTexCoord;
+in vec4 fragColor;
+
+uniform sampler2D texture0;
+// Mid-grey is neutral: the tint is doubled, as particle materials are authored.
+uniform vec4 _TintColor;
+
+out vec4 finalColor;
+
+void main()
+{
+    finalColor = 2.0 * fragColor * _TintColor * texture(texture0, fragTexCoord);
+}

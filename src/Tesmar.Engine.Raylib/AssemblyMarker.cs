@@ -1,1 +1,0 @@
-namespace Tesmar.Engine.Raylib; internal static class AssemblyMarker { }

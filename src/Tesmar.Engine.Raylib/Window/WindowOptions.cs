@@ -1,0 +1,34 @@
+namespace Tesmar.Engine.Raylib.Window;
+
+/// <summary>How <see cref="RaylibWindow"/> opens.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Tesmar";
+
+    /// <summary>The window's size in pixels when it opens (see <see cref="FitToMonitor"/>).</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>The screen the engine draws and lays out for, in pixels: the world's screen size. The window shows it scaled to fit.</summary>
+    public int CanvasWidth { get; init; } = 720;
+
+    public int CanvasHeight { get; init; } = 1280;
+
+    /// <summary>Open the window unseen, for headless runs and tests; it still has a real GL context.</summary>
+    public bool Hidden { get; init; }
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Size the window to the canvas's proportions at 90% of the monitor's height or width instead of <see cref="Width"/> × <see cref="Height"/>.</summary>
+    public bool FitToMonitor { get; init; }
+
+    /// <summary>Frames per second of a live run; a fixed-step run goes as fast as it can.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Wait for the monitor's refresh on every frame. It slows fixed-step runs too, so it is off by default.</summary>
+    public bool VSync { get; init; }
+
+    /// <summary>The folder of the shader manifest and GLSL files; null for <c>shaders</c> in the content folder.</summary>
+    public string? ShaderFolder { get; init; }
+}
