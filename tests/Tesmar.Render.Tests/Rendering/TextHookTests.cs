@@ -34,7 +34,7 @@ public class TextHookTests(WindowFixture gl)
     public void Without_a_text_renderer_text_draws_nothing() => gl.Run(() =>
     {
         using var scene = new RenderScene(gl.Window);
-        var text = scene.Box("label", Vector2.Zero, new Vector2(200, 50)).AddComponent<Text>();
+        var text = scene.Box("label", Vector2.Zero, new Vector2(200, 50)).AddComponent<Tesmar.Engine.UI.Text>();
         text.Text = "hello";
         Probe.Near(Color.Black, scene.Render(), Vector2.Zero);
     });
@@ -49,7 +49,7 @@ public class TextHookTests(WindowFixture gl)
             using var scene = new RenderScene(gl.Window);
             var parent = scene.Box("scaled", Vector2.Zero, new Vector2(10, 10));
             parent.Transform.LocalScale = new Vector3(2, 2, 1);
-            var text = scene.Box("label", Vector2.Zero, new Vector2(200, 50), parent).AddComponent<Text>();
+            var text = scene.Box("label", Vector2.Zero, new Vector2(200, 50), parent).AddComponent<Tesmar.Engine.UI.Text>();
             text.Text = "hello";
             text.Color = new Color(1, 1, 0);
 
