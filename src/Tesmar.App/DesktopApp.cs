@@ -1,0 +1,41 @@
+using Tesmar.Engine.Data;
+using Tesmar.Engine.Logging;
+using Tesmar.Engine.Raylib.Window;
+using Tesmar.Engine.Runtime;
+using Tesmar.Engine.Scenes;
+using Tesmar.Engine.Storage;
+
+namespace Tesmar.App;
+
+/// <summary>Puts the engine, the window and the content together and runs the app from the launch scene.</summary>
+internal static class DesktopApp
+{
+    public static int Run(AppOptions options)
+    {
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        using var log = new EngineLog();
+        log.OpenFile(options.LogFile ?? Path.Combine(dataDir, "tesmar.log"));
+
+        var mode = options.Headless ? ClockMode.FixedStep : ClockMode.Live;
+        using var world = new EngineWorld(mode, options.Fps, log);
+        using var settings = StoredSettings.Open(dataDir, log);
+        world.Settings = settings;
+
+        var content = new ContentAssets();
+        world.Scenes.Source = new SceneFileSource(content);
+
+        using var window = new RaylibWindow(new WindowOptions { Hidden = options.Headless, FitToMonitor = !options.Headless, TargetFps = options.Fps }, log);
+        window.Attach(world);
+        world.Scenes.LoadScene(0);
+        log.Info($"Tesmar started ({(options.Headless ? "headless, fixed step" : "window")}, data in {dataDir})");
+
+        Func<bool>? stop = options.QuitAfter is { } seconds ? () => world.Time.UnscaledTime >= seconds : null;
+        window.Run(world, stop);
+        if (options.Screenshot != null)
+        {
+            window.SaveScreenshot(options.Screenshot);
+            log.Info($"Screenshot written to {options.Screenshot}");
+        }
+        return 0;
+    }
+}
