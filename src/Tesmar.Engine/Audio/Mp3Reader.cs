@@ -30,7 +30,7 @@ internal static class Mp3Reader
         var samples = Decode(data, audio, SegmentFrames, source);
         int decodedFrames = samples.Length / first.Channels;
         int skip = 0, keep = decodedFrames;
-        if (info is { EncoderDelay: int delay, EncoderPadding: int padding })
+        if (first.Layer == 3 && info is { EncoderDelay: int delay, EncoderPadding: int padding })
         {
             skip = Math.Min(delay + DecoderDelay, decodedFrames);
             keep = Math.Clamp(audio.Count * first.SampleCount - delay - padding, 0, decodedFrames - skip);

@@ -1,4 +1,5 @@
 using Tesmar.Engine.Audio;
+using Tesmar.Engine.Data;
 
 namespace Tesmar.Engine.Tests.Audio;
 
@@ -241,6 +242,28 @@ public class AudioPlayerTests
 
         Assert.False(player.IsPlaying);
         Assert.All(scene.LastMixed(Block), s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void A_player_from_scene_data_loads_its_clip_and_plays_on_start()
+    {
+        var content = new ContentAssets(Path.Combine(AppContext.BaseDirectory, "fixtures"));
+        var root = SceneDataReader.ReadObject("""
+            { "name": "Song", "components": [ { "type": "AudioPlayer",
+              "Clip": { "asset": "audio/tone-440-22k-mono-16bit.wav" }, "Volume": 0.5, "Loop": true, "PlayOnStart": true } ] }
+            """, "song.json", content);
+        var scene = new AudioScene();
+        var tap = new List<float>();
+        var player = root.GetComponent<AudioPlayer>()!;
+        player.SamplesPlayed += block => tap.AddRange(block.ToArray());
+
+        scene.World.Attach(root);
+        scene.Driver.Step(40);
+
+        Assert.Equal("tone-440-22k-mono-16bit", player.Clip!.Name);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(40 * Block - 48000, player.TimeSamples);
+        Assert.InRange(Tones.Peak(tap.ToArray(), 0), 0.06f, 0.065f); // half of the fixture's 1/8
     }
 
     private static void Suspend(AudioPlayer player, string how, bool suspended)
