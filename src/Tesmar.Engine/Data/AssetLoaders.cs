@@ -1,5 +1,6 @@
 using System.Text;
 using Tesmar.Engine.Animation;
+using Tesmar.Engine.Audio;
 using Tesmar.Engine.Graphics;
 
 namespace Tesmar.Engine.Data;
@@ -7,7 +8,7 @@ namespace Tesmar.Engine.Data;
 /// <summary>
 /// How each asset type is made from a file's bytes: the loader gets the bytes, the asset path, the
 /// name to use in messages and the resolver that asked (for assets that name other assets). Content
-/// and resource bundles share the standard set: blueprints, textures, sprites, materials, animation controllers and fonts.
+/// and resource bundles share the standard set: blueprints, textures, sprites, materials, animation controllers, fonts and audio clips.
 /// </summary>
 public sealed class AssetLoaders
 {
@@ -26,6 +27,7 @@ public sealed class AssetLoaders
             Material.FromJson(Encoding.UTF8.GetString(data), Path.GetFileNameWithoutExtension(path), p => self.Load<Texture2D>(p)));
         table.Register<AnimatorController>((data, _, shown, _) => AnimatorController.FromJson(Encoding.UTF8.GetString(data), shown));
         table.Register<FontAsset>((data, path, _, _) => new FontAsset(Path.GetFileNameWithoutExtension(path), data, path));
+        table.Register<AudioClip>((data, path, shown, _) => AudioDecoder.Decode(data, Path.GetFileNameWithoutExtension(path), shown));
         return table;
     }
 

@@ -318,5 +318,9 @@ public sealed partial class EngineWorld : IDisposable
         }
     }
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        Log.Dispose();
+    }
 }

@@ -1,0 +1,8 @@
+namespace Tesmar.Engine.Audio;
+
+internal enum VoiceState
+{
+    Stopped,
+    Playing,
+    Paused,
+}
