@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["engine"] = EngineFrameBenchmark.Run,
     ["encoder"] = EncoderBaseline.Run,
     ["render"] = RenderBenchmark.Run,
+    ["export"] = ExportBenchmark.Run,
 };
 
 if (args.Length != 1 || !benchmarks.TryGetValue(args[0], out var run))
