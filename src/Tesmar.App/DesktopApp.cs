@@ -1,5 +1,6 @@
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Logging;
+using Tesmar.Engine.Raylib.Audio;
 using Tesmar.Engine.Raylib.Window;
 using Tesmar.Engine.Runtime;
 using Tesmar.Engine.Scenes;
@@ -26,6 +27,8 @@ internal static class DesktopApp
 
         using var window = new RaylibWindow(new WindowOptions { Hidden = options.Headless, FitToMonitor = !options.Headless, TargetFps = options.Fps }, log);
         window.Attach(world);
+        // A headless run has no listener: its mix follows the frame clock.
+        if (!options.Headless) world.Audio.Output = RaylibAudioOutput.OpenOrFallBack(log);
         world.Scenes.LoadScene(0);
         log.Info($"Tesmar started ({(options.Headless ? "headless, fixed step" : "window")}, data in {dataDir})");
 
