@@ -5,6 +5,7 @@ using Tesmar.Engine.Logging;
 using Tesmar.Engine.Raylib.Imaging;
 using Tesmar.Engine.Raylib.Input;
 using Tesmar.Engine.Raylib.Rendering;
+using Tesmar.Engine.Raylib.Rendering.Drawers;
 using Tesmar.Engine.Raylib.Shaders;
 using Tesmar.Engine.Runtime;
 
@@ -53,6 +54,7 @@ public sealed class RaylibWindow : IDisposable
             var shaderFolder = Options.ShaderFolder ?? Path.Combine(ContentAssets.FindContentRoot(), "shaders");
             Shaders = ShaderLibrary.Load(shaderFolder, _log);
             Renderer = new SceneRenderer(Shaders, _gpu, _log);
+            EffectDrawers.Register(Renderer.Drawers);
             Input = new RaylibInput(() => Letterbox);
         }
         catch
@@ -71,7 +73,7 @@ public sealed class RaylibWindow : IDisposable
 
     public ShaderLibrary Shaders { get; }
 
-    /// <summary>Draws attached worlds; register component drawers and set the text renderer here.</summary>
+    /// <summary>Draws attached worlds; register component drawers and set the text renderer here. It comes with the effect drawers (<see cref="EffectDrawers"/>).</summary>
     public SceneRenderer Renderer { get; }
 
     /// <summary>The window's mouse and keyboard; attached worlds without an input source get it.</summary>
