@@ -62,4 +62,22 @@ public class GradientDrawingTests(WindowFixture gl)
             Probe.Near(gradient.ColorAt(point), Probe.At(shot, at), $"at {at}, point {point}", tolerance / 255f);
         }
     });
+
+    [Fact]
+    public void A_gradient_tints_text_too() => gl.Run(() =>
+    {
+        using var scene = new RenderScene(gl.Window);
+        var text = TextDrawingTests.Label(scene, "Tesmar", Color.White);
+        var gradient = text.SceneObject.AddComponent<UIGradient>();
+        gradient.Color1 = Color.Red;
+        gradient.Color2 = Color.Blue;
+
+        var ink = TextDrawingTests.Ink(scene.Render());
+        Assert.NotEmpty(ink);
+        foreach (var (at, c) in ink)
+        {
+            if (at.X < -60) Assert.True(c.R > c.B, $"red toward the left at {at}: {c.ToHex()}");
+            if (at.X > 60) Assert.True(c.B > c.R, $"blue toward the right at {at}: {c.ToHex()}");
+        }
+    });
 }
