@@ -41,6 +41,23 @@ public class LightDrawingTests(WindowFixture gl)
         Probe.Near(light.GlowAt(d), shot, probe);
     });
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(120f)]
+    [InlineData(205f)]
+    public void On_a_canvas_the_range_is_in_canvas_units_whatever_the_parents_scale(float distance) => gl.Run(() =>
+    {
+        using var scene = new RenderScene(gl.Window);
+        var parent = scene.Box("scaled", new Vector2(100, 0), new Vector2(10, 10));
+        parent.Transform.LocalScale = new Vector3(2, 0.5f, 1);
+        var light = scene.Box("glow", Vector2.Zero, new Vector2(10, 10), parent).AddComponent<Light>();
+        light.Range = 200;
+
+        var probe = new Vector2(100, distance);
+        var shot = scene.Render();
+        Probe.Near(light.GlowAt(Vector2.Distance(WorldView.PixelCentre(probe), new Vector2(100, 0))), shot, probe);
+    });
+
     [Fact]
     public void The_centre_is_brighter_than_the_edge_and_the_glow_adds_to_what_is_beneath() => gl.Run(() =>
     {

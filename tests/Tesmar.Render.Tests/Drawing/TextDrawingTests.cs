@@ -62,4 +62,24 @@ public class TextDrawingTests(WindowFixture gl)
         var expected = new Color(colour.R * groupAlpha, colour.G * groupAlpha, colour.B * groupAlpha);
         Probe.Near(expected, brightest, rule, 4 / 255f);
     });
+
+    [Fact]
+    public void Changing_the_colour_or_the_groups_alpha_does_not_draw_the_text_again_but_a_new_size_does() => gl.Run(() =>
+    {
+        var renderer = Assert.IsType<TextureTextRenderer>(gl.Window.Renderer.TextRenderer);
+        using var scene = new RenderScene(gl.Window);
+        var group = scene.Box("group", Vector2.Zero, LabelSize).AddComponent<CanvasGroup>();
+        var text = Label(scene, "Tesmar", Color.White, group.SceneObject);
+        scene.Render();
+        int drawn = renderer.Cache!.RasterizeCount;
+
+        text.Color = Color.Red;
+        group.Alpha = 0.5f;
+        scene.Render();
+        Assert.Equal(drawn, renderer.Cache.RasterizeCount);
+
+        text.FontSize = 60;
+        scene.Render();
+        Assert.Equal(drawn + 1, renderer.Cache.RasterizeCount);
+    });
 }
