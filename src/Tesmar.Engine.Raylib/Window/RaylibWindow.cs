@@ -5,7 +5,9 @@ using Tesmar.Engine.Logging;
 using Tesmar.Engine.Raylib.Imaging;
 using Tesmar.Engine.Raylib.Input;
 using Tesmar.Engine.Raylib.Rendering;
+using Tesmar.Engine.Raylib.Rendering.Drawers;
 using Tesmar.Engine.Raylib.Shaders;
+using Tesmar.Engine.Raylib.Text;
 using Tesmar.Engine.Runtime;
 
 namespace Tesmar.Engine.Raylib.Window;
@@ -27,6 +29,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly GpuResources _gpu = new();
     private readonly RenderTarget _screen;
     private readonly Dictionary<EngineWorld, Action> _attached = [];
+    private readonly TextureTextRenderer? _text;
     private volatile bool _closeRequested;
     private bool _disposed;
 
@@ -53,6 +56,12 @@ public sealed class RaylibWindow : IDisposable
             var shaderFolder = Options.ShaderFolder ?? Path.Combine(ContentAssets.FindContentRoot(), "shaders");
             Shaders = ShaderLibrary.Load(shaderFolder, _log);
             Renderer = new SceneRenderer(Shaders, _gpu, _log);
+            EffectDrawers.Register(Renderer.Drawers);
+            if (Options.DrawText)
+            {
+                _text = new TextureTextRenderer(LoadFonts, _log);
+                Renderer.TextRenderer = _text;
+            }
             Input = new RaylibInput(() => Letterbox);
         }
         catch
@@ -71,7 +80,11 @@ public sealed class RaylibWindow : IDisposable
 
     public ShaderLibrary Shaders { get; }
 
-    /// <summary>Draws attached worlds; register component drawers and set the text renderer here.</summary>
+    /// <summary>
+    /// Draws attached worlds; register component drawers and set the text renderer here. It comes with
+    /// the effect drawers (<see cref="EffectDrawers"/>) and, unless <see cref="WindowOptions.DrawText"/>
+    /// is off, a <see cref="TextureTextRenderer"/> over the fonts of <see cref="WindowOptions.FontFolder"/>.
+    /// </summary>
     public SceneRenderer Renderer { get; }
 
     /// <summary>The window's mouse and keyboard; attached worlds without an input source get it.</summary>
@@ -181,6 +194,7 @@ public sealed class RaylibWindow : IDisposable
         if (_disposed) return;
         EnsureThread();
         foreach (var world in _attached.Keys.ToArray()) Detach(world);
+        _text?.Dispose();
         Shaders.Dispose();
         _screen.Dispose();
         _gpu.Dispose();
@@ -188,6 +202,10 @@ public sealed class RaylibWindow : IDisposable
         _disposed = true;
         lock (OpenGate) s_open = false;
     }
+
+    private FontLibrary LoadFonts() => Options.FontFolder is { } folder
+        ? FontLibrary.FromFolder(folder, _log)
+        : FontLibrary.FromContent(new ContentAssets(), log: _log);
 
     private void Open()
     {

@@ -31,4 +31,13 @@ public sealed record WindowOptions
 
     /// <summary>The folder of the shader manifest and GLSL files; null for <c>shaders</c> in the content folder.</summary>
     public string? ShaderFolder { get; init; }
+
+    /// <summary>
+    /// Give the renderer a text renderer whose fonts load when the first text is drawn; off, text widgets
+    /// draw nothing until one is set on <see cref="RaylibWindow.Renderer"/>.
+    /// </summary>
+    public bool DrawText { get; init; } = true;
+
+    /// <summary>The folder of the fonts and their <c>fonts.json</c>; null for <c>fonts</c> in the content folder.</summary>
+    public string? FontFolder { get; init; }
 }

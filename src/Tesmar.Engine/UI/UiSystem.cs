@@ -56,7 +56,8 @@ public sealed class UiSystem
     /// <summary>
     /// The frontmost object under a screen point that takes presses: one with a raycast-target graphic
     /// or a pointer handler, active, enabled, inside the viewports of the scroll views above it, and not
-    /// under a canvas group that lets raycasts through. Draw order is child order, so later siblings are
+    /// under a canvas group that lets raycasts through. Canvases that a camera draws into a render
+    /// texture are not on the screen and are never hit. Draw order is child order, so later siblings are
     /// in front of earlier ones and children in front of their parent. Null when nothing is hit.
     /// </summary>
     public PointerHit? HitTest(Vector2 screenPoint)
@@ -66,6 +67,7 @@ public sealed class UiSystem
             if (s.IsLive) clips.Add(s.ViewportObject);
         foreach (var canvas in CanvasesFrontToBack())
         {
+            if (DrawsIntoTexture(canvas)) continue;
             var point = canvas.ScreenToCanvas(screenPoint);
             var root = canvas.SceneObject;
             var hit = HitIn(root, CanvasGeometry.RootToCanvas(root), point, clips);
@@ -73,6 +75,10 @@ public sealed class UiSystem
         }
         return null;
     }
+
+    // A canvas its camera draws into a render texture is not on the screen, so screen points do not reach it.
+    private static bool DrawsIntoTexture(Canvas canvas) =>
+        canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay && Component.IsAlive(canvas.WorldCamera) && canvas.WorldCamera!.TargetTexture != null;
 
     /// <summary>The screen point at the centre of a UI object's rectangle, where a scripted click on it lands; null when it is not on a canvas.</summary>
     public Vector2? ScreenPointOf(SceneObject o) =>

@@ -33,16 +33,26 @@ public class TextHookTests(WindowFixture gl)
     [Fact]
     public void Without_a_text_renderer_text_draws_nothing() => gl.Run(() =>
     {
-        using var scene = new RenderScene(gl.Window);
-        var text = scene.Box("label", Vector2.Zero, new Vector2(200, 50)).AddComponent<Tesmar.Engine.UI.Text>();
-        text.Text = "hello";
-        Probe.Near(Color.Black, scene.Render(), Vector2.Zero);
+        var renderer = gl.Window.Renderer.TextRenderer;
+        gl.Window.Renderer.TextRenderer = null;
+        try
+        {
+            using var scene = new RenderScene(gl.Window);
+            var text = scene.Box("label", Vector2.Zero, new Vector2(200, 50)).AddComponent<Tesmar.Engine.UI.Text>();
+            text.Text = "hello";
+            Probe.Near(Color.Black, scene.Render(), Vector2.Zero);
+        }
+        finally
+        {
+            gl.Window.Renderer.TextRenderer = renderer;
+        }
     });
 
     [Fact]
     public void The_text_texture_covers_the_rectangle_upright_tinted_by_the_widget_colour() => gl.Run(() =>
     {
         var renderer = new FakeTextRenderer();
+        var previous = gl.Window.Renderer.TextRenderer;
         gl.Window.Renderer.TextRenderer = renderer;
         try
         {
@@ -61,7 +71,7 @@ public class TextHookTests(WindowFixture gl)
         }
         finally
         {
-            gl.Window.Renderer.TextRenderer = null;
+            gl.Window.Renderer.TextRenderer = previous;
         }
     });
 }
