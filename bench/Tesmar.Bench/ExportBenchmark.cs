@@ -25,6 +25,9 @@ internal static class ExportBenchmark
         {
             var (exportSeconds, arguments, frameFile, soundFile) = Export(folder);
             double encoderSeconds = EncodeFromFiles(folder, arguments, frameFile, soundFile);
+            var still = Path.Combine(Path.GetTempPath(), "tesmar-export-frame.png");
+            Ffmpeg("-v", "error", "-y", "-ss", "10", "-i", Path.Combine(folder, "export.mp4"), "-frames:v", "1", still);
+            Console.WriteLine($"a frame of the export at 10 s: {still}");
             Console.WriteLine($"export: {Seconds} s of video in {exportSeconds:0.00} s; ffmpeg alone from files: {encoderSeconds:0.00} s");
             Console.WriteLine($"export-vs-encoder: {exportSeconds / encoderSeconds:0.00}");
             Console.WriteLine($"export-ratio: {exportSeconds / Seconds:0.00}");
@@ -97,13 +100,18 @@ internal static class ExportBenchmark
         args[audio] = "file:" + soundFile;
         args[^1] = "file:" + Path.Combine(folder, "baseline.mp4");
 
+        var clock = Stopwatch.StartNew();
+        Ffmpeg([.. args]);
+        return clock.Elapsed.TotalSeconds;
+    }
+
+    private static void Ffmpeg(params string[] args)
+    {
         var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
-        var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
         string errors = process.StandardError.ReadToEnd();
         process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"the baseline encode failed: {errors}");
-        return clock.Elapsed.TotalSeconds;
+        if (process.ExitCode != 0) throw new InvalidOperationException($"ffmpeg failed: {errors}");
     }
 }
