@@ -57,16 +57,16 @@ internal sealed partial class SceneDocumentParser
     }
 
     /// <summary>"Type" is the object's first component of that type, "Type[1]" the second.</summary>
-    private ComponentPlan FindComponent(ObjectPlan target, string spec, ReferencePlan r)
+    private ComponentPlan FindComponent(ObjectPlan target, string selector, ReferencePlan r)
     {
-        var typeName = spec;
+        var typeName = selector;
         int index = 0;
-        int open = spec.IndexOf('[');
+        int open = selector.IndexOf('[');
         if (open >= 0)
         {
-            if (!spec.EndsWith(']') || !int.TryParse(spec.AsSpan(open + 1, spec.Length - open - 2), NumberStyles.None, CultureInfo.InvariantCulture, out index))
+            if (!selector.EndsWith(']') || !int.TryParse(selector.AsSpan(open + 1, selector.Length - open - 2), NumberStyles.None, CultureInfo.InvariantCulture, out index))
                 throw Fail(r.JsonPath, $"reference \"{r.Text}\": expected \"#Type\" or \"#Type[index]\"");
-            typeName = spec[..open];
+            typeName = selector[..open];
         }
         if (!ComponentTypes.TryResolve(typeName, out var type, out var error))
             throw Fail(r.JsonPath, $"reference \"{r.Text}\": {error}");
