@@ -27,6 +27,7 @@ internal static class DesktopApp
 
         using var window = new RaylibWindow(new WindowOptions { Hidden = options.Headless, FitToMonitor = !options.Headless, TargetFps = options.Fps }, log);
         window.Attach(world);
+        world.UrlOpener = OpenInBrowser;
         // A headless run has no listener: its mix follows the frame clock.
         if (!options.Headless) world.Audio.Output = RaylibAudioOutput.OpenOrFallBack(log);
         world.Scenes.LoadScene(0);
@@ -40,5 +41,20 @@ internal static class DesktopApp
             log.Info($"Screenshot written to {options.Screenshot}");
         }
         return 0;
+    }
+
+    // The desktop's own opener, given the address as one argument, never through a shell.
+    private static void OpenInBrowser(Uri address)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(address.AbsoluteUri);
+        try
+        {
+            System.Diagnostics.Process.Start(start)?.Dispose();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine($"tesmar: no xdg-open to show {address}");
+        }
     }
 }

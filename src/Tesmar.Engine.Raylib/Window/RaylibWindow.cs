@@ -136,7 +136,7 @@ public sealed class RaylibWindow : IDisposable
     {
         Attach(world);
         Rl.SetTargetFPS(world.Time.Mode == ClockMode.Live ? Options.TargetFps : 0);
-        while (!ShouldClose && !(stopWhen?.Invoke() ?? false))
+        while (!ShouldClose && !world.QuitRequested && !(stopWhen?.Invoke() ?? false))
             StepFrame(world);
     }
 
