@@ -26,6 +26,7 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.Right, Key.RightArrow),
         (KeyboardKey.Up, Key.UpArrow),
         (KeyboardKey.Down, Key.DownArrow),
+        (KeyboardKey.F12, Key.F12),
     ];
 
     private readonly Func<Letterbox> _letterbox;

@@ -14,4 +14,7 @@ public enum Key
     RightArrow,
     UpArrow,
     DownArrow,
+
+    /// <summary>Opens and closes the in-app log viewer.</summary>
+    F12,
 }

@@ -142,7 +142,8 @@ public sealed partial class EngineWorld : IDisposable
 
     internal void RegisterComponent(Component c)
     {
-        if (c._created) return;
+        // A component earlier in the tree may have destroyed the tree at once while being created.
+        if (c._created || c.IsDestroyed) return;
         c._created = true;
         if (FrameCalls.Overrides(c.GetType()))
             _frameComponents.Add(c);

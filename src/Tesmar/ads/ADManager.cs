@@ -1,0 +1,33 @@
+using Tesmar.Core;
+using Tesmar.Engine.Objects;
+
+namespace Tesmar.Ads;
+
+/// <summary>
+/// The one advertising mediator, in front of the two network adapters. Created in the launch scene, it
+/// survives every scene change; a later duplicate destroys its own object at the end of the frame and is not
+/// kept. Main thread.
+/// </summary>
+public sealed class ADManager : Component
+{
+    public static ADManager? Instance;
+
+    /// <summary>The current network choice: the scene's value until a caller sets it from the host's answer.</summary>
+    public ADType aDType = ADType.Google;
+
+    protected override void OnCreated()
+    {
+        if (ProcessInstance.IsTakenByAnother(Instance, this))
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        KeepAcrossSceneLoads(SceneObject);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+}
