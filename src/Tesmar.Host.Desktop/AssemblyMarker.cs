@@ -1,1 +1,0 @@
-namespace Tesmar.Host.Desktop; internal static class AssemblyMarker { }

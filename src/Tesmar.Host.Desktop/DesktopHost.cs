@@ -1,0 +1,218 @@
+using Tesmar.Engine.Host;
+using Tesmar.Engine.Logging;
+using Tesmar.Engine.Runtime;
+
+namespace Tesmar.Host.Desktop;
+
+/// <summary>
+/// The host app on a desktop: the host plugin with every host operation the system calls, and the
+/// "Android side" (an activity, a UI thread of its own, toasts, audio focus that is always granted,
+/// permissions that are always granted). Host messages go back through the world's
+/// <see cref="HostMessages"/>. Events for a UI layer (<see cref="HomeRequested"/>,
+/// <see cref="PlayerScreenRequested"/>, <see cref="ToastShown"/>) are raised on the host's UI thread.
+/// </summary>
+public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
+{
+    private const string LastProjectFile = "last-project.json";
+
+    private readonly EngineWorld _world;
+    private readonly HostUiThread _ui;
+    private readonly StartupChecks _checks;
+    private readonly object _gate = new();
+    private readonly List<HostCall> _calls = [];
+    private readonly List<HostToast> _toasts = [];
+    private readonly List<IAudioFocusListener> _focusListeners = [];
+    private readonly List<string> _downloadedTemplates = [];
+    private readonly DelayedMessages _later = new();
+    private readonly Dictionary<string, Operation> _operations;
+    private DesktopProject _project;
+    private bool _connected;
+
+    /// <summary>Makes the host; nothing reaches the world until <see cref="Connect"/>.</summary>
+    public DesktopHost(EngineWorld world, DesktopHostOptions options)
+    {
+        _world = world;
+        Folders = options.Folders;
+        Settings = options.Settings ?? LoadSettings(Path.Combine(Folders.Data, DesktopHostSettings.FileName), world.Log);
+        _checks = options.StartupChecks ?? StartupChecks.ForDesktop(Folders);
+        _picker = options.Picker;
+        CurrentActivity = new HostActivity(options.ActivityName);
+        _project = options.Project ?? LoadLastProject() ?? new DesktopProject();
+        _ui = new HostUiThread("Desktop host UI", world.Log);
+        _operations = BuildOperations();
+    }
+
+    public DesktopFolders Folders { get; }
+
+    public DesktopHostSettings Settings { get; }
+
+    private EngineLog Log => _world.Log;
+
+    /// <summary>Where the last project the user made is kept.</summary>
+    public string LastProjectPath => Path.Combine(Folders.Data, LastProjectFile);
+
+    /// <summary>The project "CallMain" sends: the one given at start, or the user's latest choices.</summary>
+    public DesktopProject Project
+    {
+        get { lock (_gate) return _project; }
+    }
+
+    /// <summary>Every host operation received so far, in order.</summary>
+    public IReadOnlyList<HostCall> Calls { get { lock (_gate) return _calls.ToArray(); } }
+
+    /// <summary>Every toast shown so far, in order.</summary>
+    public IReadOnlyList<HostToast> Toasts { get { lock (_gate) return _toasts.ToArray(); } }
+
+    /// <summary>The path of the last video the system reported with "videoComplete".</summary>
+    public string? LastVideoPath { get; private set; }
+
+    /// <summary>Set by "setRfailedtrue": a recording was abandoned because the audio focus was lost.</summary>
+    public bool RecordingFailed { get; private set; }
+
+    /// <summary>Whether "setContext" has given the host its activity.</summary>
+    public bool HasContext { get; private set; }
+
+    /// <summary>The template ids of "downloadedParticle", in order, repeats kept.</summary>
+    public IReadOnlyList<string> DownloadedTemplates { get { lock (_gate) return _downloadedTemplates.ToArray(); } }
+
+    /// <summary>"CallHome": the user is to see the host's home screen. Without a handler the host starts the current project again.</summary>
+    public event Action? HomeRequested;
+
+    /// <summary>"playerscreen": the finished video is to be shown.</summary>
+    public event Action<PlayerScreenRequest>? PlayerScreenRequested;
+
+    /// <summary>"videoComplete": the system saved a video at this path.</summary>
+    public event Action<string>? VideoCompleted;
+
+    /// <summary>A toast to draw; <see cref="ToastOverlay"/> draws them when <see cref="Connect"/> made one.</summary>
+    public event Action<HostToast>? ToastShown;
+
+    /// <summary>The overlay that shows toasts, once connected.</summary>
+    public ToastOverlay? ToastOverlay { get; private set; }
+
+    /// <summary>
+    /// Attaches the host to the world: the world becomes hosted, files dropped on the window go to the
+    /// pickers' answers, delayed messages are sent on the frame clock, and toasts are drawn in an overlay.
+    /// Call once, on the main thread, before the first frame.
+    /// </summary>
+    public void Connect(bool drawToasts = true)
+    {
+        if (_connected) throw new InvalidOperationException("the desktop host is already connected");
+        _connected = true;
+        _world.Host = new HostConnection(this, this);
+        _world.Input.DroppedFiles += HandleDroppedFiles;
+        _world.AddFrameHandler(FramePhase.Input, SendDueMessages);
+        if (drawToasts)
+        {
+            ToastOverlay = ToastOverlay.Create(_world);
+            ToastShown += ToastOverlay.Show;
+        }
+    }
+
+    protected override double Now => _world.Time.SecondsSinceStart;
+
+    protected override bool OnHostUiThread => _ui.IsCurrent;
+
+    protected override string? Handle(HostCall call)
+    {
+        lock (_gate) _calls.Add(call);
+        Log.Info($"Desktop host: {call}");
+        if (!_operations.TryGetValue(call.Operation, out var operation))
+            throw new HostCallException(call.Operation, "the desktop host has no such method");
+        operation.Check(call);
+        return operation.Run(call);
+    }
+
+    // ---- the device side ----
+
+    public IHostActivity? CurrentActivity { get; }
+
+    public void RunOnUiThread(Action action) => _ui.Post(action);
+
+    public void ShowToast(string text, bool longDuration = false)
+    {
+        if (CurrentActivity == null) return;
+        var toast = new HostToast(text ?? "", longDuration);
+        _ui.Post(() =>
+        {
+            lock (_gate) _toasts.Add(toast);
+            Log.Info($"Toast: {toast.Text}");
+            ToastShown?.Invoke(toast);
+        });
+    }
+
+    /// <summary>Always granted: a desktop shares its sound device.</summary>
+    public AudioFocusRequestResult RequestAudioFocus(IAudioFocusListener listener)
+    {
+        lock (_gate)
+            if (!_focusListeners.Contains(listener)) _focusListeners.Add(listener);
+        return AudioFocusRequestResult.Granted;
+    }
+
+    public void AbandonAudioFocus(IAudioFocusListener listener)
+    {
+        lock (_gate) _focusListeners.Remove(listener);
+    }
+
+    /// <summary>Tells every listener that holds focus of a change, on the host's UI thread, as when another app takes the sound.</summary>
+    public void SimulateAudioFocusChange(AudioFocusChange change)
+    {
+        _ui.Post(() =>
+        {
+            IAudioFocusListener[] listeners;
+            lock (_gate) listeners = _focusListeners.ToArray();
+            foreach (var listener in listeners) listener.OnAudioFocusChange(change);
+        });
+    }
+
+    public bool HasPermission(string permission) => true;
+
+    public void RequestPermissions(IReadOnlyList<string> permissions, Action<IReadOnlyList<PermissionAnswer>> onAnswered)
+    {
+        var answers = permissions.Select(p => new PermissionAnswer(p, PermissionStatus.Granted)).ToArray();
+        _ui.Post(() => onAnswered(answers));
+    }
+
+    // ---- messages ----
+
+    private void Send(string objectName, string method, string text = "") => _world.HostMessages.Send(objectName, method, text);
+
+    private void SendLater(double seconds, string objectName, string method, string text) =>
+        _later.Add(_world.Time.UnscaledTime + seconds, objectName, method, text);
+
+    private void SendDueMessages() => _later.SendDue(_world.Time.UnscaledTime, _world.HostMessages);
+
+    /// <summary>Returns once everything posted to the UI thread before the call has run.</summary>
+    internal void WaitForUiThread() => _ui.RunAndWait(() => { });
+
+    // Runs host work on the UI thread: at once when already there (a posted operation), else posted.
+    private void OnUi(Action action)
+    {
+        if (_ui.IsCurrent) action();
+        else _ui.Post(action);
+    }
+
+    private static DesktopHostSettings LoadSettings(string path, EngineLog log)
+    {
+        try
+        {
+            return DesktopHostSettings.Load(path);
+        }
+        catch (HostFileException e)
+        {
+            log.Warning($"Desktop host settings ignored: {e.Message}");
+            return new DesktopHostSettings();
+        }
+    }
+
+    /// <summary>Lets posted work finish and stops the UI thread; the world stays hosted but calls go nowhere.</summary>
+    public void Dispose()
+    {
+        if (_connected)
+        {
+            _world.Input.DroppedFiles -= HandleDroppedFiles;
+            _world.RemoveFrameHandler(FramePhase.Input, SendDueMessages);
+        }
+        _ui.Dispose();
+    }
+}

@@ -1,0 +1,194 @@
+using Tesmar.Engine.Host;
+
+namespace Tesmar.Host.Desktop;
+
+public sealed partial class DesktopHost
+{
+    // How the system calls each operation; a call in another form is a wiring fault and fails loudly,
+    // as a Java method with another signature would.
+    private enum Shape
+    {
+        Activity,
+        NoArguments,
+        TextResult,
+        OneText,
+        TwoTextsOnInstance,
+    }
+
+    private sealed record Operation(Shape Shape, Func<HostCall, string?> Run)
+    {
+        public void Check(HostCall call)
+        {
+            bool fits = Shape switch
+            {
+                Shape.Activity => call.Form == HostCallForm.StaticActivity,
+                Shape.NoArguments => call.Form == HostCallForm.Static && call.Texts.Count == 0,
+                Shape.TextResult => call.Form == HostCallForm.StaticWithResult && call.Texts.Count == 0,
+                Shape.OneText => call.Form == HostCallForm.Static && call.Texts.Count == 1,
+                Shape.TwoTextsOnInstance => call.Form == HostCallForm.Instance && call.Texts.Count == 2,
+                _ => false,
+            };
+            if (!fits)
+                throw new HostCallException(call.Operation, $"expects {Describe(Shape)}, but was called as {call.FormText} with {call.Texts.Count} texts");
+        }
+
+        private static string Describe(Shape shape) => shape switch
+        {
+            Shape.Activity => "a static call with the activity",
+            Shape.NoArguments => "a static call without arguments",
+            Shape.TextResult => "a static call with a text result and no arguments",
+            Shape.OneText => "a static call with one text",
+            _ => "an instance call with two texts",
+        };
+    }
+
+    private Dictionary<string, Operation> BuildOperations() => new(StringComparer.Ordinal)
+    {
+        ["setContext"] = new(Shape.Activity, _ => Done(() => HasContext = true)),
+        ["LuanchApp"] = new(Shape.Activity, _ => Done(() => OnUi(RunLaunchChecks))),
+        ["CallMain"] = new(Shape.Activity, _ => Done(SendProject)),
+        ["CallHome"] = new(Shape.Activity, _ => Done(() => OnUi(GoHome))),
+        // "Later" on the update panel: the launch goes on as after the checks.
+        ["CallTokenApi"] = new(Shape.NoArguments, _ => Done(() => OnUi(RunLaunchChecks))),
+        ["CallGallery"] = new(Shape.Activity, _ => Done(OpenPhotoPicker)),
+        ["CallSongs"] = new(Shape.Activity, _ => Done(OpenSongPicker)),
+        ["GetBannerType"] = new(Shape.TextResult, _ => Settings.BannerType),
+        ["GetRewardType"] = new(Shape.TextResult, _ => Settings.RewardType),
+        ["GetRenderingInterAd"] = new(Shape.TextResult, _ => Settings.RenderingInterAd),
+        ["GetParticleThumbnailPath"] = new(Shape.TextResult, c => Folder(c, () => Folders.ParticleThumbnails)),
+        ["GetParticlePath"] = new(Shape.TextResult, c => Folder(c, () => Folders.ParticleBundles)),
+        ["getDirectoryDCIM"] = new(Shape.TextResult, c => Folder(c, () => Folders.Dcim)),
+        ["videoComplete"] = new(Shape.OneText, c => Done(() => CompleteVideo(c.Texts[0]))),
+        ["playerscreen"] = new(Shape.TwoTextsOnInstance, c => Done(() => OnUi(() => ShowPlayerScreen(new PlayerScreenRequest(c.Texts[0], c.Texts[1] == "ads"))))),
+        ["setRfailedtrue"] = new(Shape.Activity, _ => Done(() =>
+        {
+            RecordingFailed = true;
+            Log.Warning("Desktop host: the recording was abandoned because the audio focus was lost");
+        })),
+        ["downloadedParticle"] = new(Shape.OneText, c => Done(() =>
+        {
+            lock (_gate) _downloadedTemplates.Add(c.Texts[0]);
+        })),
+    };
+
+    private static string? Done(Action action)
+    {
+        action();
+        return null;
+    }
+
+    private static string Folder(HostCall call, Func<string> folder)
+    {
+        try
+        {
+            return folder();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostCallException(call.Operation, $"the folder cannot be made: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The answer to "LuanchApp": go on to the editor, or show the no-connection panel with the reasons in the log.</summary>
+    private void RunLaunchChecks()
+    {
+        var problems = _checks.FindProblems();
+        if (problems.Count == 0)
+        {
+            Send(HostMessageTargets.LaunchApp, "LoadPreviewAndroidScreen", "1");
+            return;
+        }
+        foreach (var problem in problems) Log.Warning($"Desktop host: start-up check failed: {problem}");
+        Send(HostMessageTargets.LaunchApp, "ShowNoInternetDialog");
+    }
+
+    private void GoHome()
+    {
+        if (HomeRequested is { } home)
+        {
+            home();
+            return;
+        }
+        Log.Info("Desktop host: there is no home screen, so the current project starts again");
+        SendProject();
+    }
+
+    private void CompleteVideo(string path)
+    {
+        LastVideoPath = path;
+        Log.Info($"Desktop host: the video is saved at {path}");
+        OnUi(() => VideoCompleted?.Invoke(path));
+        // The host app answers every finished video so that the export dialogs go on.
+        Send(HostMessageTargets.DialogManager, "OnStopCapturing");
+    }
+
+    private void ShowPlayerScreen(PlayerScreenRequest request)
+    {
+        if (PlayerScreenRequested is { } show) show(request);
+        else Log.Info($"Desktop host: there is no player screen; the video is at {request.VideoPath}");
+    }
+
+    // ---- the project ----
+
+    /// <summary>Makes the project current, keeps it as the last project and sends it to the editor. Any thread.</summary>
+    public void StartProject(DesktopProject project)
+    {
+        ChangeProject(_ => project);
+        SendProject();
+    }
+
+    /// <summary>Starts the last project the user made again; false when there is none.</summary>
+    public bool ReopenLastProject()
+    {
+        if (LoadLastProject() is not { } last) return false;
+        StartProject(last);
+        return true;
+    }
+
+    /// <summary>
+    /// "OnLoadUserData" with the current project. A project with several photos follows up with the
+    /// photo list a second later, once the editor has shown the first photo, so the slideshow replaces it.
+    /// </summary>
+    private void SendProject()
+    {
+        var project = Project;
+        Send(HostMessageTargets.CategoryManagement, "OnLoadUserData", project.ToUserData(Warn));
+        if (project.Photos.Count > 1)
+            SendLater(1.0, HostMessageTargets.ImageLoader, "GetSelectedMultipleImagePath", project.PhotoList);
+    }
+
+    private DesktopProject ChangeProject(Func<DesktopProject, DesktopProject> change)
+    {
+        DesktopProject changed;
+        lock (_gate)
+        {
+            changed = change(_project);
+            _project = changed;
+        }
+        try
+        {
+            changed.Save(LastProjectPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Desktop host: the project could not be kept for next time: {e.Message}");
+        }
+        return changed;
+    }
+
+    private DesktopProject? LoadLastProject()
+    {
+        if (!File.Exists(LastProjectPath)) return null;
+        try
+        {
+            return DesktopProject.Load(LastProjectPath);
+        }
+        catch (HostFileException e)
+        {
+            _world.Log.Warning($"Desktop host: the last project is left aside: {e.Message}");
+            return null;
+        }
+    }
+
+    private void Warn(string text) => Log.Warning($"Desktop host: {text}");
+}

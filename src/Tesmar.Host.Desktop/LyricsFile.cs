@@ -1,0 +1,56 @@
+namespace Tesmar.Host.Desktop;
+
+/// <summary>Reads a lyrics file, the lyrics JSON or LRC, as the lyrics JSON the system takes.</summary>
+public static class LyricsFile
+{
+    /// <summary>File name endings the pickers offer for lyrics.</summary>
+    public static readonly IReadOnlyList<string> Extensions = [".lrc", ".json"];
+
+    /// <summary>
+    /// The lyrics JSON of the file: a lyrics JSON file is handed over unchanged once it reads correctly; an
+    /// LRC file (by its ".lrc" ending or by its content) is converted. Throws <see cref="HostFileException"/>
+    /// naming the file when it cannot be read or is neither.
+    /// </summary>
+    public static string ReadAsLyricsJson(string path, Action<string>? warn = null)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostFileException(path, $"cannot be read: {e.Message}", e);
+        }
+
+        bool lrc = Path.GetExtension(path).Equals(".lrc", StringComparison.OrdinalIgnoreCase)
+            || (!text.TrimStart('\uFEFF', ' ', '\t', '\r', '\n').StartsWith('{') && LrcConverter.LooksLikeLrc(text));
+        if (lrc) return LrcConverter.ToLyricsJson(text, warn is null ? null : w => warn($"{path}: {w}"));
+
+        try
+        {
+            LyricsJson.Read(text);
+        }
+        catch (FormatException e)
+        {
+            throw new HostFileException(path, $"is neither lyrics JSON nor LRC: {e.Message}", e);
+        }
+        return text;
+    }
+
+    /// <summary>A lyrics file beside a song with the same name, such as "song.lrc" for "song.mp3"; null when there is none.</summary>
+    public static string? FindBeside(string songPath)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(songPath));
+        if (folder == null) return null;
+        var stem = Path.GetFileNameWithoutExtension(songPath);
+        foreach (var ext in Extensions)
+        {
+            var candidate = Path.Combine(folder, stem + ext);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public static bool IsLyricsFile(string path) => Extensions.Contains(Path.GetExtension(path).ToLowerInvariant());
+}

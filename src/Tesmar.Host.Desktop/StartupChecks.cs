@@ -1,0 +1,71 @@
+namespace Tesmar.Host.Desktop;
+
+/// <summary>
+/// What "LuanchApp" checks before the app may go on: the encoder is installed and the folders the app
+/// writes to can be written. Runs on the host's UI thread.
+/// </summary>
+public sealed class StartupChecks
+{
+    private readonly Func<string?> _findFfmpeg;
+    private readonly IReadOnlyList<string> _writableFolders;
+
+    /// <param name="findFfmpeg">the path of the ffmpeg executable, or null when there is none</param>
+    /// <param name="writableFolders">folders that must exist (they are created when missing) and take new files</param>
+    public StartupChecks(Func<string?> findFfmpeg, IReadOnlyList<string> writableFolders)
+    {
+        _findFfmpeg = findFfmpeg;
+        _writableFolders = writableFolders;
+    }
+
+    /// <summary>ffmpeg on the PATH; the data and videos folders writable.</summary>
+    public static StartupChecks ForDesktop(DesktopFolders folders) =>
+        new(() => FindOnPath("ffmpeg", Environment.GetEnvironmentVariable("PATH")), [folders.Data, folders.Videos]);
+
+    /// <summary>One sentence for each check that fails; empty when all pass.</summary>
+    public IReadOnlyList<string> FindProblems()
+    {
+        var problems = new List<string>();
+        if (_findFfmpeg() == null)
+            problems.Add("ffmpeg was not found on the PATH, so videos cannot be exported; install the Debian package ffmpeg");
+        foreach (var folder in _writableFolders)
+            if (FolderProblem(folder) is { } problem)
+                problems.Add(problem);
+        return problems;
+    }
+
+    /// <summary>The full path of an executable in the first folder of <paramref name="searchPath"/> that holds it; null when none does.</summary>
+    public static string? FindOnPath(string name, string? searchPath)
+    {
+        foreach (var folder in (searchPath ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, name);
+            if (IsExecutable(candidate)) return Path.GetFullPath(candidate);
+        }
+        return null;
+    }
+
+    private static bool IsExecutable(string path)
+    {
+        if (!File.Exists(path)) return false;
+        if (OperatingSystem.IsWindows()) return true;
+        const UnixFileMode anyExecute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        return (File.GetUnixFileMode(path) & anyExecute) != 0;
+    }
+
+    // Permission bits do not tell the whole story (root, read-only mounts, full disks), so write a file.
+    private static string? FolderProblem(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".tesmar-write-check-{Guid.NewGuid():N}");
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the folder {folder} cannot be written: {e.Message}";
+        }
+    }
+}

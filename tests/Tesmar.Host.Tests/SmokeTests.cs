@@ -1,7 +1,0 @@
-namespace Tesmar.Host.Tests;
-
-public class AssemblyLoads
-{
-    [Fact]
-    public void The_assembly_under_test_loads() => Assert.NotNull(typeof(Tesmar.Host.Desktop.AssemblyMarker).Assembly);
-}
