@@ -1,3 +1,4 @@
+using Tesmar.Core;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Logging;
 using Tesmar.Engine.Raylib.Audio;
@@ -5,24 +6,26 @@ using Tesmar.Engine.Raylib.Window;
 using Tesmar.Engine.Runtime;
 using Tesmar.Engine.Scenes;
 using Tesmar.Engine.Storage;
+using Tesmar.Host.Desktop;
 
 namespace Tesmar.App;
 
-/// <summary>Puts the engine, the window and the content together and runs the app from the launch scene.</summary>
+/// <summary>Puts the engine, the window, the content and the host together and runs the app from the launch scene.</summary>
 internal static class DesktopApp
 {
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options, string version)
     {
         var dataDir = DataFolder.Resolve(options.DataDir);
         using var log = new EngineLog();
         log.OpenFile(options.LogFile ?? Path.Combine(dataDir, "tesmar.log"));
 
         var mode = options.Headless ? ClockMode.FixedStep : ClockMode.Live;
-        using var world = new EngineWorld(mode, options.Fps, log);
+        using var world = new EngineWorld(mode, options.Fps, log) { ApplicationVersion = version };
         using var settings = StoredSettings.Open(dataDir, log);
         world.Settings = settings;
 
         var content = new ContentAssets();
+        SystemContent.Register(content);
         world.Scenes.Source = new SceneFileSource(content);
 
         using var window = new RaylibWindow(new WindowOptions { Hidden = options.Headless, FitToMonitor = !options.Headless, TargetFps = options.Fps }, log);
@@ -30,17 +33,24 @@ internal static class DesktopApp
         world.UrlOpener = OpenInBrowser;
         // A headless run has no listener: its mix follows the frame clock.
         if (!options.Headless) world.Audio.Output = RaylibAudioOutput.OpenOrFallBack(log);
-        world.Scenes.LoadScene(0);
-        log.Info($"Tesmar started ({(options.Headless ? "headless, fixed step" : "window")}, data in {dataDir})");
 
-        Func<bool>? stop = options.QuitAfter is { } seconds ? () => world.Time.UnscaledTime >= seconds : null;
-        window.Run(world, stop);
+        using var hosting = Hosting.Start(world, window, content, dataDir, options, log);
+        world.Scenes.LoadScene(0);
+        log.Info($"Tesmar {version} started ({(options.Headless ? "headless, fixed step" : "window")}, {(world.IsHosted ? "hosted" : "standalone")}, data in {dataDir})");
+
+        window.Run(world, () => hosting.HasQuit || (options.QuitAfter is { } seconds && world.Time.UnscaledTime >= seconds));
         if (options.Screenshot != null)
         {
             window.SaveScreenshot(options.Screenshot);
             log.Info($"Screenshot written to {options.Screenshot}");
         }
-        return 0;
+        return hosting.Problems.Count == 0 ? 0 : Fail(hosting.Problems);
+    }
+
+    private static int Fail(IReadOnlyList<string> problems)
+    {
+        Console.Error.WriteLine($"tesmar: the script could not carry out every step: {problems[0]}");
+        return 3;
     }
 
     // The desktop's own opener, given the address as one argument, never through a shell.

@@ -1,18 +1,36 @@
 using System.CommandLine;
+using System.Reflection;
 using Tesmar.App;
 
+var standalone = new Option<bool>("--standalone") { Description = "run without a host app (no host operations, the sample project, no advertisements)" };
+var song = new Option<string?>("--song") { Description = "the song (MP3 or WAV) of the project" };
+var lyrics = new Option<string?>("--lyrics") { Description = "its timed lyrics: lyrics JSON or LRC" };
+var photos = new Option<string[]>("--photos") { Description = "one or more photos (PNG or JPEG)", AllowMultipleArgumentsPerToken = true };
+var template = new Option<int?>("--template") { Description = "the template id" };
+var theme = new Option<string?>("--theme") { Description = "the theme id" };
+var script = new Option<string?>("--script") { Description = "a host script (JSON) to drive the run" };
 var headless = new Option<bool>("--headless") { Description = "hidden window and a fixed-step clock" };
 var fps = new Option<int>("--fps") { Description = "frames per second", DefaultValueFactory = _ => 60 };
-var dataDir = new Option<string?>("--data-dir") { Description = "folder for stored settings and the log" };
+var dataDir = new Option<string?>("--data-dir") { Description = "folder for stored settings, the log and the last project" };
 var logFile = new Option<string?>("--log-file") { Description = "where the engine log is written" };
 var quitAfter = new Option<double?>("--quit-after") { Description = "quit after this many seconds of the frame clock" };
 var screenshot = new Option<string?>("--screenshot") { Description = "write a PNG of the last frame when quitting" };
 
-var root = new RootCommand("Tesmar makes short lyrics videos.") { headless, fps, dataDir, logFile, quitAfter, screenshot };
+var root = new RootCommand("Tesmar makes short lyrics videos.")
+{
+    standalone, song, lyrics, photos, template, theme, script, headless, fps, dataDir, logFile, quitAfter, screenshot,
+};
 root.SetAction(parse =>
 {
     var options = new AppOptions
     {
+        Standalone = parse.GetValue(standalone),
+        Song = parse.GetValue(song),
+        Lyrics = parse.GetValue(lyrics),
+        Photos = parse.GetValue(photos) ?? [],
+        Template = parse.GetValue(template),
+        Theme = parse.GetValue(theme),
+        Script = parse.GetValue(script),
         Headless = parse.GetValue(headless),
         Fps = parse.GetValue(fps),
         DataDir = parse.GetValue(dataDir),
@@ -27,7 +45,7 @@ root.SetAction(parse =>
     }
     try
     {
-        return DesktopApp.Run(options);
+        return DesktopApp.Run(options, Version());
     }
     catch (Exception e)
     {
@@ -36,3 +54,6 @@ root.SetAction(parse =>
     }
 });
 return root.Parse(args).Invoke();
+
+static string Version() =>
+    typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
