@@ -103,6 +103,7 @@ public sealed class SceneManager
             ActiveScene.AddRoot(root);
         foreach (var root in roots)
             _world.AttachTree(root);
+        _world.Log.Info($"Scene {ActiveScene.Name} ({ActiveScene.BuildIndex}) is active");
         SceneLoaded?.Invoke(ActiveScene);
     }
 
