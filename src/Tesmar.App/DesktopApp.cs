@@ -1,3 +1,5 @@
+using System.Reflection;
+using Tesmar.Core;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Logging;
 using Tesmar.Engine.Raylib.Audio;
@@ -23,7 +25,9 @@ internal static class DesktopApp
         world.Settings = settings;
 
         var content = new ContentAssets();
+        SystemContent.Register(content);
         world.Scenes.Source = new SceneFileSource(content);
+        world.ApplicationVersion = ApplicationVersion();
 
         using var window = new RaylibWindow(new WindowOptions { Hidden = options.Headless, FitToMonitor = !options.Headless, TargetFps = options.Fps }, log);
         window.Attach(world);
@@ -41,6 +45,13 @@ internal static class DesktopApp
             log.Info($"Screenshot written to {options.Screenshot}");
         }
         return 0;
+    }
+
+    // The informational version carries the source revision after a '+'; the launch scene shows the release only.
+    private static string ApplicationVersion()
+    {
+        var version = typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        return string.IsNullOrEmpty(version) ? "1.0.0" : version.Split('+')[0];
     }
 
     // The desktop's own opener, given the address as one argument, never through a shell.
