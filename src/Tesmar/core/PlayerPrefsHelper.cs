@@ -43,9 +43,9 @@ public sealed class PlayerPrefsHelper : Component
     /// <summary>Stores the screen's width and height in pixels, then the flag that says they are stored.</summary>
     public void StoreScreenSize()
     {
-        var screen = World.Ui.ScreenSize;
-        Settings.SetInt(StoredKeys.Width, (int)MathF.Round(screen.X));
-        Settings.SetInt(StoredKeys.Height, (int)MathF.Round(screen.Y));
+        var screen = World.Screen;
+        Settings.SetInt(StoredKeys.Width, screen.Width);
+        Settings.SetInt(StoredKeys.Height, screen.Height);
         Settings.SetInt(StoredKeys.ResolutionStored, 1);
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tesmar.Core;
 using Tesmar.Engine.Storage;
 
@@ -105,7 +104,7 @@ public sealed class PlayerPrefsHelperTests : IDisposable
     public void The_screen_size_is_stored_before_its_flag_and_read_back()
     {
         Assert.Equal(0, _prefs.IsStoredResolution());
-        _system.World.Ui.ScreenSize = new Vector2(1080, 2340);
+        _system.World.Screen.SetResolution(1080, 2340, fullScreen: true);
 
         _prefs.StoreScreenSize();
 
