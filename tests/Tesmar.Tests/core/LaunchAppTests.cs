@@ -248,10 +248,12 @@ public class LaunchAppTests
         launch.Config.isLogEnabled = false;
         launch.Start();
         launch.AwaitBackgroundRead();
-        long before = launch.World.Log.TotalLines;
+        int before = launch.World.Log.RecentLines().Count;
 
         launch.System.Driver.StepUntil(() => launch.EditorEntries.Count > 0, maxFrames: 200);
 
-        Assert.Equal(before, launch.World.Log.TotalLines);
+        // The engine still says which scene became active; the launch itself adds nothing.
+        var added = launch.World.Log.RecentLines().Skip(before).Select(l => l.Text);
+        Assert.All(added, text => Assert.Matches(@"^Scene .+ \(\d+\) is active$", text));
     }
 }
