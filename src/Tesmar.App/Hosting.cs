@@ -3,6 +3,7 @@ using Tesmar.Engine.Logging;
 using Tesmar.Engine.Raylib.Window;
 using Tesmar.Engine.Runtime;
 using Tesmar.Host.Desktop;
+using Tesmar.Host.Desktop.Screens;
 
 namespace Tesmar.App;
 
@@ -43,8 +44,19 @@ internal sealed class Hosting : IDisposable
             Project = options.HasProject ? ProjectFrom(options) : DesktopProject.FromSampleFolder(Path.Combine(content.Root, "sample")),
         });
         desktop.Connect();
+        AttachScreens(world, desktop);
         log.Info("Desktop host attached");
         return new Hosting(null, desktop);
+    }
+
+    // The host's own screens; the in-window picker is used only when no native dialog is installed.
+    private static void AttachScreens(EngineWorld world, DesktopHost desktop)
+    {
+        var home = HomeScreen.Create(world, desktop);
+        desktop.HomeRequested += home.Show;
+        var player = PlayerScreen.Create(world);
+        desktop.PlayerScreenRequested += player.Show;
+        desktop.InWindowPicker = InWindowPickerScreen.Create(world);
     }
 
     private static DesktopProject ProjectFrom(AppOptions options)

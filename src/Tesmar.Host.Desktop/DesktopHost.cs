@@ -109,6 +109,39 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
         }
     }
 
+    /// <summary>Whether a last project is kept that <see cref="ReopenLastProject"/> can start. Any thread.</summary>
+    public bool HasLastProject => LoadLastProject() != null;
+
+    /// <summary>
+    /// The pickers of a new video in turn: a song (its lyrics beside it, or else picked), then photos. Calls
+    /// <paramref name="done"/> once, on the host's UI thread, with the current project holding the choices,
+    /// or with null when the song or the photos were not chosen. Nothing is sent to the system. Any thread.
+    /// </summary>
+    public void PickNewProject(Action<DesktopProject?> done) =>
+        PickFiles(FilePickRequest.Song(FolderOf(Project.Song)), songs =>
+        {
+            if (songs is not [var song, ..])
+            {
+                done(null);
+                return;
+            }
+            if (LyricsFile.FindBeside(song) is { } beside) PickPhotosFor(song, beside, done);
+            else PickFiles(FilePickRequest.Lyrics(FolderOf(song)), lyrics => PickPhotosFor(song, lyrics is [var chosen, ..] ? chosen : null, done));
+        });
+
+    private void PickPhotosFor(string song, string? lyrics, Action<DesktopProject?> done) =>
+        PickFiles(FilePickRequest.Photos(FolderOf(Project.Photos.FirstOrDefault()) ?? FolderOf(song)), chosen =>
+        {
+            // "?" parts the paths in the photo list, so such a name cannot be handed over.
+            var photos = (chosen ?? []).Where(p => !p.Contains('?')).Select(Path.GetFullPath).ToList();
+            if (photos.Count == 0)
+            {
+                done(null);
+                return;
+            }
+            done(Project with { Song = Path.GetFullPath(song), Lyrics = lyrics == null ? "" : Path.GetFullPath(lyrics), Photos = photos });
+        });
+
     protected override double Now => _world.Time.SecondsSinceStart;
 
     protected override bool OnHostUiThread => _ui.IsCurrent;

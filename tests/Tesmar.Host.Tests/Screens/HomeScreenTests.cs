@@ -1,0 +1,100 @@
+using Tesmar.Host.Desktop;
+using Tesmar.Host.Desktop.Screens;
+
+namespace Tesmar.Host.Tests.Screens;
+
+public sealed class HomeScreenTests : IDisposable
+{
+    private readonly DesktopFixture _f = new();
+    private readonly HomeScreen _home;
+
+    public HomeScreenTests()
+    {
+        _home = HomeScreen.Create(_f.World, _f.Host);
+        _f.Host.HomeRequested += _home.Show;
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private void CallHome()
+    {
+        _f.Posted(p => p.CallStatic("CallHome", _f.Activity));
+        _f.Driver.Step(1);
+    }
+
+    [Fact]
+    public void Shows_on_call_home_and_the_close_button_hides_it_without_starting_a_project()
+    {
+        Assert.False(_home.IsShown);
+        CallHome();
+        Assert.True(_home.IsShown);
+
+        _home.CloseButton.OnClick.Invoke();
+        Assert.False(_home.IsShown);
+        Assert.DoesNotContain(_f.Deliver(), m => m.Contains("OnLoadUserData"));
+    }
+
+    [Fact]
+    public void Reopen_is_disabled_without_a_last_project_and_starts_the_kept_one_when_there_is()
+    {
+        CallHome();
+        Assert.False(_home.ReopenButton.Interactable);
+        _home.ReopenButton.OnClick.Invoke();
+        Assert.True(_home.IsShown);
+
+        var song = _f.Temp.File("kept/song.mp3");
+        _f.Host.StartProject(new DesktopProject { Song = song });
+        _home.Hide();
+        _f.Deliver();
+        _f.Messages.Clear();
+
+        CallHome();
+        Assert.True(_home.ReopenButton.Interactable);
+        _home.ReopenButton.OnClick.Invoke();
+        Assert.False(_home.IsShown);
+        Assert.Contains(_f.Deliver(), m => m.Contains("OnLoadUserData") && m.Contains("song.mp3"));
+    }
+
+    [Fact]
+    public void New_video_picks_song_lyrics_and_photos_in_turn_then_starts_the_project()
+    {
+        var song = _f.Temp.File("music/tune.mp3");
+        var lyrics = _f.Temp.File("words/tune.lrc", "[00:01.00]Hello\n");
+        var photos = new[] { _f.Temp.File("pics/a.png"), _f.Temp.File("pics/b.jpg") };
+        _f.Picker.Answers.Enqueue([song]);
+        _f.Picker.Answers.Enqueue([lyrics]);
+        _f.Picker.Answers.Enqueue(photos);
+        CallHome();
+
+        _home.NewVideoButton.OnClick.Invoke();
+        _f.Host.WaitForUiThread();
+        _f.Driver.Step(1);
+
+        Assert.Equal([FilePickKind.Song, FilePickKind.Lyrics, FilePickKind.Photos], _f.Picker.Asked);
+        Assert.False(_home.IsShown);
+        Assert.Equal(song, _f.Host.Project.Song);
+        Assert.Equal(lyrics, _f.Host.Project.Lyrics);
+        Assert.Equal(photos, _f.Host.Project.Photos);
+        Assert.Contains(_f.Deliver(), m => m.Contains("OnLoadUserData") && m.Contains("tune.mp3"));
+    }
+
+    [Fact]
+    public void New_video_cancelled_at_the_photos_keeps_the_screen_and_the_project()
+    {
+        var before = _f.Host.Project;
+        _f.Picker.Answers.Enqueue([_f.Temp.File("music/tune.mp3")]);
+        _f.Picker.Answers.Enqueue(null);
+        _f.Picker.Answers.Enqueue(null);
+        CallHome();
+
+        _home.NewVideoButton.OnClick.Invoke();
+        _f.Host.WaitForUiThread();
+        _f.Driver.Step(1);
+
+        Assert.Equal(3, _f.Picker.Asked.Count);
+        Assert.True(_home.IsShown);
+        Assert.False(_home.IsPicking);
+        Assert.Same(before, _f.Host.Project);
+        Assert.DoesNotContain(_f.Deliver(), m => m.Contains("OnLoadUserData"));
+    }
+}
