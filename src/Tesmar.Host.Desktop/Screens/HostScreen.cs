@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Tesmar.Engine.Objects;
+using Tesmar.Engine.UI;
 
 namespace Tesmar.Host.Desktop.Screens;
 
@@ -32,5 +33,16 @@ public abstract class HostScreen : Component
     protected override void OnFrame()
     {
         while (_queue.TryDequeue(out var action)) action();
+        FitReference();
+    }
+
+    // The cards are laid out on the portrait reference; matching the tighter side keeps all of it on
+    // screen in a landscape window as in a narrow one.
+    private void FitReference()
+    {
+        if (GetComponent<Canvas>() is not { } canvas) return;
+        var screen = canvas.ScreenSize;
+        if (screen.X <= 0 || screen.Y <= 0) return;
+        canvas.MatchWidthOrHeight = screen.X / screen.Y > canvas.ReferenceResolution.X / canvas.ReferenceResolution.Y ? 1f : 0f;
     }
 }

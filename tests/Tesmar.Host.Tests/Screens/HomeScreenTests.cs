@@ -1,3 +1,6 @@
+using System.Numerics;
+using Tesmar.Engine.Input;
+using Tesmar.Engine.UI;
 using Tesmar.Host.Desktop;
 using Tesmar.Host.Desktop.Screens;
 
@@ -96,5 +99,52 @@ public sealed class HomeScreenTests : IDisposable
         Assert.False(_home.IsPicking);
         Assert.Same(before, _f.Host.Project);
         Assert.DoesNotContain(_f.Deliver(), m => m.Contains("OnLoadUserData"));
+    }
+
+    [Fact]
+    public void While_shown_it_takes_the_presses_meant_for_the_scene_below()
+    {
+        var input = new ScriptedInput();
+        _f.World.InputSource = input;
+        _f.World.Ui.ScreenSize = new Vector2(720, 1280);
+        var scene = _f.World.CreateObject("SceneCanvas", isUi: true);
+        scene.AddComponent<Canvas>().SortOrder = 100;
+        var under = _f.World.CreateObject("Under", scene, isUi: true);
+        under.Rect!.StretchToParent();
+        under.AddComponent<Image>();
+        int underClicks = 0;
+        under.AddComponent<Button>().OnClick.AddListener(() => underClicks++);
+        CallHome();
+
+        // The close button's centre: the card is centred, the button 456 to 520 units below its top.
+        var close = new Vector2(360, 640 - (280 - 488));
+        Click(input, close);
+        Assert.False(_home.IsShown);
+        Assert.Equal(0, underClicks);
+
+        Click(input, close);
+        Assert.Equal(1, underClicks);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    [InlineData(400, 1400)]
+    public void The_whole_portrait_layout_fits_any_window(float width, float height)
+    {
+        _f.World.Ui.ScreenSize = new Vector2(width, height);
+        CallHome();
+        _f.Driver.Step(1);
+
+        var size = _home.GetComponent<Canvas>()!.Size;
+        Assert.True(size.X >= 720 - 0.5f && size.Y >= 1280 - 0.5f, $"canvas {size}");
+    }
+
+    private void Click(ScriptedInput input, Vector2 at)
+    {
+        input.Press(at);
+        _f.Driver.Step();
+        input.Release(at);
+        _f.Driver.Step();
     }
 }
