@@ -10,5 +10,6 @@ public static class SystemContent
     {
         ComponentTypes.Register(typeof(SystemContent).Assembly);
         APPMANAGER.RegisterLoader(content);
+        Tesmar.Effects.TextExtension.Resources = content;
     }
 }
