@@ -17,11 +17,11 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
 
     private readonly EngineWorld _world;
     private readonly HostUiThread _ui;
+    private readonly GrantingDevice _device;
     private readonly StartupChecks _checks;
     private readonly object _gate = new();
     private readonly List<HostCall> _calls = [];
     private readonly List<HostToast> _toasts = [];
-    private readonly List<IAudioFocusListener> _focusListeners = [];
     private readonly List<string> _downloadedTemplates = [];
     private readonly DelayedMessages _later = new();
     private readonly Dictionary<string, Operation> _operations;
@@ -39,6 +39,7 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
         CurrentActivity = new HostActivity(options.ActivityName);
         _project = options.Project ?? LoadLastProject() ?? new DesktopProject();
         _ui = new HostUiThread("Desktop host UI", world.Log);
+        _device = new GrantingDevice(action => _ui.Post(action));
         _operations = BuildOperations();
     }
 
@@ -175,36 +176,17 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
     }
 
     /// <summary>Always granted: a desktop shares its sound device.</summary>
-    public AudioFocusRequestResult RequestAudioFocus(IAudioFocusListener listener)
-    {
-        lock (_gate)
-            if (!_focusListeners.Contains(listener)) _focusListeners.Add(listener);
-        return AudioFocusRequestResult.Granted;
-    }
+    public AudioFocusRequestResult RequestAudioFocus(IAudioFocusListener listener) => _device.RequestAudioFocus(listener);
 
-    public void AbandonAudioFocus(IAudioFocusListener listener)
-    {
-        lock (_gate) _focusListeners.Remove(listener);
-    }
+    public void AbandonAudioFocus(IAudioFocusListener listener) => _device.AbandonAudioFocus(listener);
 
     /// <summary>Tells every listener that holds focus of a change, on the host's UI thread, as when another app takes the sound.</summary>
-    public void SimulateAudioFocusChange(AudioFocusChange change)
-    {
-        _ui.Post(() =>
-        {
-            IAudioFocusListener[] listeners;
-            lock (_gate) listeners = _focusListeners.ToArray();
-            foreach (var listener in listeners) listener.OnAudioFocusChange(change);
-        });
-    }
+    public void SimulateAudioFocusChange(AudioFocusChange change) => _device.SimulateAudioFocusChange(change);
 
     public bool HasPermission(string permission) => true;
 
-    public void RequestPermissions(IReadOnlyList<string> permissions, Action<IReadOnlyList<PermissionAnswer>> onAnswered)
-    {
-        var answers = permissions.Select(p => new PermissionAnswer(p, PermissionStatus.Granted)).ToArray();
-        _ui.Post(() => onAnswered(answers));
-    }
+    public void RequestPermissions(IReadOnlyList<string> permissions, Action<IReadOnlyList<PermissionAnswer>> onAnswered) =>
+        _device.RequestPermissions(permissions, onAnswered);
 
     // ---- messages ----
 

@@ -32,12 +32,12 @@ public sealed class ScriptedHost : HostPlugin, IHostDevice, IDisposable
     private readonly List<Action> _posted = [];
     private readonly List<HostToast> _toasts = [];
     private readonly List<string> _problems = [];
-    private readonly List<IAudioFocusListener> _focusListeners = [];
     private readonly DelayedMessages _replies = new();
     private readonly ScriptStep[] _frameSteps;
     private readonly ScriptStep[] _endSteps;
     private int _nextFrameStep;
     private int _nextEndStep;
+    private readonly GrantingDevice _device;
     private bool _attached;
     private bool _recordFailed;
 
@@ -51,6 +51,7 @@ public sealed class ScriptedHost : HostPlugin, IHostDevice, IDisposable
         RecordPath = script.Record == null ? null : Path.GetFullPath(script.Record);
         CurrentActivity = new HostActivity("ScriptedActivity");
         _ui = new HostUiThread("Scripted host UI", world.Log);
+        _device = new GrantingDevice(RunOnUiThread);
     }
 
     public HostScript Script { get; }
@@ -307,33 +308,18 @@ public sealed class ScriptedHost : HostPlugin, IHostDevice, IDisposable
         });
     }
 
-    public AudioFocusRequestResult RequestAudioFocus(IAudioFocusListener listener)
-    {
-        lock (_gate)
-            if (!_focusListeners.Contains(listener)) _focusListeners.Add(listener);
-        return AudioFocusRequestResult.Granted;
-    }
+    /// <summary>Always granted: a desktop shares its sound device.</summary>
+    public AudioFocusRequestResult RequestAudioFocus(IAudioFocusListener listener) => _device.RequestAudioFocus(listener);
 
-    public void AbandonAudioFocus(IAudioFocusListener listener)
-    {
-        lock (_gate) _focusListeners.Remove(listener);
-    }
+    public void AbandonAudioFocus(IAudioFocusListener listener) => _device.AbandonAudioFocus(listener);
 
-    /// <summary>Tells the listeners holding focus of a change, on the host's UI thread at the start of the next frame.</summary>
-    public void SimulateAudioFocusChange(AudioFocusChange change) => RunOnUiThread(() =>
-    {
-        IAudioFocusListener[] listeners;
-        lock (_gate) listeners = _focusListeners.ToArray();
-        foreach (var listener in listeners) listener.OnAudioFocusChange(change);
-    });
+    /// <summary>Tells every listener that holds focus of a change, on the host's UI thread, as when another app takes the sound.</summary>
+    public void SimulateAudioFocusChange(AudioFocusChange change) => _device.SimulateAudioFocusChange(change);
 
     public bool HasPermission(string permission) => true;
 
-    public void RequestPermissions(IReadOnlyList<string> permissions, Action<IReadOnlyList<PermissionAnswer>> onAnswered)
-    {
-        var answers = permissions.Select(p => new PermissionAnswer(p, PermissionStatus.Granted)).ToArray();
-        RunOnUiThread(() => onAnswered(answers));
-    }
+    public void RequestPermissions(IReadOnlyList<string> permissions, Action<IReadOnlyList<PermissionAnswer>> onAnswered) =>
+        _device.RequestPermissions(permissions, onAnswered);
 
     public void Dispose()
     {

@@ -1,3 +1,5 @@
+using Tesmar.Engine.Runtime;
+
 namespace Tesmar.Host.Desktop;
 
 /// <summary>
@@ -34,23 +36,7 @@ public sealed class StartupChecks
     }
 
     /// <summary>The full path of an executable in the first folder of <paramref name="searchPath"/> that holds it; null when none does.</summary>
-    public static string? FindOnPath(string name, string? searchPath)
-    {
-        foreach (var folder in (searchPath ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(folder, name);
-            if (IsExecutable(candidate)) return Path.GetFullPath(candidate);
-        }
-        return null;
-    }
-
-    private static bool IsExecutable(string path)
-    {
-        if (!File.Exists(path)) return false;
-        if (OperatingSystem.IsWindows()) return true;
-        const UnixFileMode anyExecute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
-        return (File.GetUnixFileMode(path) & anyExecute) != 0;
-    }
+    public static string? FindOnPath(string name, string? searchPath) => ExecutableSearch.Find(name, searchPath);
 
     // Permission bits do not tell the whole story (root, read-only mounts, full disks), so write a file.
     private static string? FolderProblem(string folder)
