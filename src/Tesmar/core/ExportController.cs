@@ -3,6 +3,7 @@ using Tesmar.Engine.Audio;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
+using Tesmar.Lyrics;
 
 namespace Tesmar.Core;
 
@@ -37,6 +38,10 @@ public sealed class ExportController : Component
     public Blueprint? transactionData;
     public AudioClip? selectionAudioClip;
     public string audioPath = "";
+
+    /// <summary>The lyrics last parsed by the song loader; the lyric synchronizers take them from here.</summary>
+    public LyricalData? _CurrentLyricalData;
+
     public Material? lightMaterial;
     public bool shouldRemoveWatermark;
 

@@ -7,7 +7,7 @@ namespace Tesmar.Effects;
 /// crossing this effect's own <see cref="bias"/>, rising or falling, between the previous frame and this one.
 /// A loud note therefore gives two beats. Main thread.
 /// </summary>
-public class SoundSyncer : Component
+public partial class SoundSyncer : Component
 {
     /// <summary>Threshold on the level; the editor's beat slider sets it.</summary>
     public float bias = 10f;

@@ -1,0 +1,14 @@
+namespace Tesmar.Effects;
+
+/// <summary>Pulses the local y position of its object on the beats.</summary>
+public sealed class SynchronizePosition : SoundSyncer
+{
+    /// <summary>Beat target: the value reached on a beat.</summary>
+    public float max;
+
+    /// <summary>Rest value: what the property sinks back to between beats.</summary>
+    public float min;
+
+    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
+    public bool _IsAffectedToUserSetting;
+}

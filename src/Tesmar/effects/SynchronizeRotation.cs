@@ -1,0 +1,20 @@
+namespace Tesmar.Effects;
+
+/// <summary>Spins its object about its local z axis and pulses the spin speed (degrees per second) on the beats.</summary>
+public sealed class SynchronizeRotation : SoundSyncer
+{
+    /// <summary>Beat target: the value reached on a beat.</summary>
+    public float max;
+
+    /// <summary>Rest value: what the property sinks back to between beats.</summary>
+    public float min;
+
+    /// <summary>The current spin speed; starts at the blueprint's value.</summary>
+    public float defaultPos;
+
+    /// <summary>Spin the other way (negative about local z).</summary>
+    public bool isInvertRotate;
+
+    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
+    public bool _IsAffectedToUserSetting;
+}
