@@ -11,5 +11,6 @@ public static class SystemContent
         ComponentTypes.Register(typeof(SystemContent).Assembly);
         APPMANAGER.RegisterLoader(content);
         Tesmar.Effects.TextExtension.Resources = content;
+        Tesmar.Effects.GrayscaleEffectApplier.Resources = content;
     }
 }

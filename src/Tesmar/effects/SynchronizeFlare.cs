@@ -1,3 +1,5 @@
+using Tesmar.Engine.Graphics.Lighting;
+
 namespace Tesmar.Effects;
 
 /// <summary>Pulses the brightness of the lens flare on its object on the beats.</summary>
@@ -11,4 +13,28 @@ public sealed class SynchronizeFlare : SoundSyncer
 
     /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
     public bool _IsAffectedToUserSetting;
+
+    private const string BeatTask = "FlareBrightness";
+
+    private float Brightness
+    {
+        get => GetComponent<LensFlare>()?.Brightness ?? 0f;
+        set
+        {
+            if (GetComponent<LensFlare>() is { } flare) flare.Brightness = value;
+        }
+    }
+
+    protected override void OnBeat()
+    {
+        base.OnBeat();
+        StopTask(BeatTask);
+        StartTask(MoveValue(max, () => Brightness, v => Brightness = v), BeatTask);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!m_IsBeat) Brightness = Ease(Brightness, min, RestRate);
+    }
 }

@@ -1,3 +1,5 @@
+using Tesmar.Engine.UI;
+
 namespace Tesmar.Effects;
 
 /// <summary>Pulses the fill amount of the image widget on its object on the beats.</summary>
@@ -11,4 +13,28 @@ public sealed class SynchronizeImageFill : SoundSyncer
 
     /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
     public bool _IsAffectedToUserSetting;
+
+    private const string BeatTask = "ImageFill";
+
+    private float Fill
+    {
+        get => GetComponent<Image>()?.FillAmount ?? 0f;
+        set
+        {
+            if (GetComponent<Image>() is { } image) image.FillAmount = value;
+        }
+    }
+
+    protected override void OnBeat()
+    {
+        base.OnBeat();
+        StopTask(BeatTask);
+        StartTask(MoveValue(max, () => Fill, v => Fill = v), BeatTask);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!m_IsBeat) Fill = Ease(Fill, min, RestRate);
+    }
 }

@@ -1,3 +1,5 @@
+using Tesmar.Engine.Graphics.Particles;
+
 namespace Tesmar.Effects;
 
 /// <summary>Pulses the simulation speed of the particle system on its object on the beats.</summary>
@@ -11,4 +13,28 @@ public sealed class SynchronizeParticle : SoundSyncer
 
     /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
     public bool _IsAffectedToUserSetting;
+
+    private const string BeatTask = "ParticleSimmulation";
+
+    private float SimulationSpeed
+    {
+        get => GetComponent<ParticleSystem>()?.Main.SimulationSpeed ?? 0f;
+        set
+        {
+            if (GetComponent<ParticleSystem>() is { } particles) particles.Main.SimulationSpeed = value;
+        }
+    }
+
+    protected override void OnBeat()
+    {
+        base.OnBeat();
+        StopTask(BeatTask);
+        StartTask(MoveValue(max, () => SimulationSpeed, v => SimulationSpeed = v), BeatTask);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!m_IsBeat) SimulationSpeed = Ease(SimulationSpeed, min, RestRate);
+    }
 }

@@ -1,3 +1,5 @@
+using Tesmar.Engine.Graphics.Particles;
+
 namespace Tesmar.Effects;
 
 /// <summary>Pulses the minimum particle size of the particle system on its object on the beats.</summary>
@@ -11,4 +13,23 @@ public sealed class SynchronizeParticleSpwamedSize : SoundSyncer
 
     /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
     public bool _IsAffectedToUserSetting;
+
+    private const string BeatTask = "SpwamSize";
+
+    // The driven value; the renderer gets it at the start of each frame.
+    private float current;
+
+    protected override void OnBeat()
+    {
+        base.OnBeat();
+        StopTask(BeatTask);
+        StartTask(MoveValue(max, () => current, v => current = v), BeatTask);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (GetComponent<ParticleSystem>() is { } particles) particles.Renderer.MinParticleSize = current;
+        base.OnUpdate();
+        if (!m_IsBeat) current = Ease(current, min, RestRate);
+    }
 }

@@ -11,4 +11,26 @@ public sealed class SynchronizePosition : SoundSyncer
 
     /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
     public bool _IsAffectedToUserSetting;
+
+    private const string BeatTask = "MoveToPosition";
+
+    // Only y is driven; x and z are read back at every write, since other code may move them.
+    private float Y
+    {
+        get => Transform.LocalPosition.Y;
+        set => Transform.LocalPosition = Transform.LocalPosition with { Y = value };
+    }
+
+    protected override void OnBeat()
+    {
+        base.OnBeat();
+        StopTask(BeatTask);
+        StartTask(MoveValue(max, () => Y, v => Y = v), BeatTask);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!m_IsBeat) Y = Ease(Y, min, RestRate);
+    }
 }

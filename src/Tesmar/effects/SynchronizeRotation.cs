@@ -17,4 +17,24 @@ public sealed class SynchronizeRotation : SoundSyncer
 
     /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
     public bool _IsAffectedToUserSetting;
+
+    private const string BeatTask = "RotationSpeed";
+
+    protected override void OnBeat()
+    {
+        base.OnBeat();
+        StopTask(BeatTask);
+        StartTask(MoveValue(max, () => defaultPos, v => defaultPos = v), BeatTask);
+    }
+
+    protected override void OnUpdate()
+    {
+        float degrees = World.Time.DeltaTime * defaultPos;
+        if (isInvertRotate) degrees = -degrees;
+        // The local matrix applies z first, so turning about the local z axis is adding to the z angle.
+        var angles = Transform.LocalEulerAngles;
+        Transform.LocalEulerAngles = angles with { Z = angles.Z + degrees };
+        base.OnUpdate();
+        if (!m_IsBeat) defaultPos = Ease(defaultPos, min, RestRate);
+    }
 }

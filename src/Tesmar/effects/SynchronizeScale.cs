@@ -16,4 +16,28 @@ public sealed class SynchronizeScale : SoundSyncer
 
     /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
     public bool _IsAffectedToUserSetting;
+
+    private const string BeatTask = "MoveToScale";
+
+    protected override void OnBeat()
+    {
+        base.OnBeat();
+        StopTask(BeatTask);
+        StartTask(MoveVector(max, () => Transform.LocalScale, v => Transform.LocalScale = OnAxis(v)), BeatTask);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!m_IsBeat) Transform.LocalScale = Ease(Transform.LocalScale, min, RestRate);
+    }
+
+    // The movement runs on the whole vector; only the chosen component is written, the others sit at rest.
+    private Vector3 OnAxis(Vector3 moved) => axiss switch
+    {
+        Axis.x => min with { X = moved.X },
+        Axis.y => min with { Y = moved.Y },
+        Axis.z => min with { Z = moved.Z },
+        _ => moved,
+    };
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tesmar.Effects;
 
 /// <summary>Pulses how far its object shakes around its starting point on the beats.</summary>
@@ -11,4 +13,59 @@ public sealed class SynchronizeVibration : SoundSyncer
 
     /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
     public bool _IsAffectedToUserSetting;
+
+    private const string BeatTask = "ObjectVibration";
+
+    // The jitter's amplitude, the driven value.
+    private float scaleQty;
+
+    // Where the object shakes around: its local position on the first frame.
+    private Vector3 currPos;
+
+    private Random? _random;
+
+    /// <summary>
+    /// The source of the jitter. Unless set before the first frame it is seeded from the object's path, so an
+    /// export shakes the same way every time while two objects do not shake in step.
+    /// </summary>
+    internal Random RandomSource
+    {
+        get => _random ??= new Random(StableSeed(SceneObject.Path));
+        set => _random = value;
+    }
+
+    protected override void OnStart() => currPos = Transform.LocalPosition;
+
+    protected override void OnBeat()
+    {
+        base.OnBeat();
+        StopTask(BeatTask);
+        StartTask(MoveValue(max, () => scaleQty, v => scaleQty = v), BeatTask);
+    }
+
+    protected override void OnUpdate()
+    {
+        var r = PointInUnitSphere(RandomSource);
+        Transform.LocalPosition = new Vector3(currPos.X + r.X * scaleQty, currPos.Y + r.Y * scaleQty, Transform.LocalPosition.Z);
+        base.OnUpdate();
+        if (!m_IsBeat) scaleQty = Ease(scaleQty, min, RestRate);
+    }
+
+    /// <summary>A point uniformly inside the unit sphere: points of the enclosing cube are drawn until one lies in it.</summary>
+    internal static Vector3 PointInUnitSphere(Random random)
+    {
+        while (true)
+        {
+            var p = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 2f - Vector3.One;
+            if (p.LengthSquared() <= 1f) return p;
+        }
+    }
+
+    // FNV-1a: string hash codes differ from run to run, which would make every export shake differently.
+    private static int StableSeed(string text)
+    {
+        uint hash = 2166136261;
+        foreach (char c in text) hash = (hash ^ c) * 16777619;
+        return (int)hash;
+    }
 }
