@@ -6,6 +6,8 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["encoder"] = EncoderBaseline.Run,
     ["render"] = RenderBenchmark.Run,
     ["export"] = ExportBenchmark.Run,
+    ["effects"] = EffectsBenchmark.Run,
+    ["preview"] = PreviewBenchmark.Run,
 };
 
 if (args.Length != 1 || !benchmarks.TryGetValue(args[0], out var run))

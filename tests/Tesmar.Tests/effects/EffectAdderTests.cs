@@ -184,7 +184,12 @@ public sealed class EffectAdderTests : IDisposable
         {
             "rotation: clockwise inverts", Copies<AddInSynchronizeRotation, SynchronizeRotation>(
                 a => (a.Beats, a.beatSpeed, a.restSpeed, a.ClockWise, a._IsAffectedToUserSetting) = (13f, 180f, 20f, true, true),
-                (_, e) => Assert.Equal((13f, 180f, 20f, true, true, 0f), (e.bias, e.max, e.min, e.isInvertRotate, e._IsAffectedToUserSetting, e.defaultPos)))
+                // The speed starts at 0 and has had one rest step toward 20 by the time it is read.
+                (_, e) =>
+                {
+                    Assert.Equal((13f, 180f, 20f, true, true), (e.bias, e.max, e.min, e.isInvertRotate, e._IsAffectedToUserSetting));
+                    Assert.Equal(20f * 7f / 60f, e.defaultPos, 1e-5f);
+                })
         },
         {
             "scale", Copies<AddInSynchronizeScale, SynchronizeScale>(
