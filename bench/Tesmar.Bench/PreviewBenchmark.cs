@@ -5,6 +5,7 @@ using Tesmar.Engine.Logging;
 using Tesmar.Engine.Raylib.Window;
 using Tesmar.Engine.Runtime;
 using Tesmar.Engine.Scenes;
+using Tesmar.Engine.Storage;
 
 namespace Tesmar.Bench;
 
@@ -22,6 +23,9 @@ internal static class PreviewBenchmark
     {
         using var log = new EngineLog { WriteToConsole = false };
         using var world = new EngineWorld(ClockMode.Live, 60, log);
+        var dataDir = Directory.CreateTempSubdirectory("tesmar-preview-");
+        using var settings = StoredSettings.Open(dataDir.FullName, log);
+        world.Settings = settings;
         var content = new ContentAssets();
         SystemContent.Register(content);
         world.Scenes.Source = new SceneFileSource(content);
@@ -51,6 +55,9 @@ internal static class PreviewBenchmark
             return 1;
         }
 
+        dataDir.Delete(recursive: true);
+        foreach (var line in log.RecentLines().Where(l => l.Level >= LogLevel.Warning))
+            Console.WriteLine($"log: {line.Text}");
         var picture = Path.Combine(Path.GetTempPath(), "tesmar-preview.png");
         window.SaveScreenshot(picture);
         frames.Sort();
