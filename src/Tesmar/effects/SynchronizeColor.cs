@@ -53,7 +53,7 @@ public sealed class SynchronizeColor : SoundSyncer
         {
             // A listed system without a material has nothing to tint; skipping it keeps the others moving.
             foreach (var system in _ParticleSystem)
-                if (system?.Renderer.Material is { } material) _MaterialList.Add(material);
+                if (system?.Renderer.OwnMaterial() is { } material) _MaterialList.Add(material);
         }
     }
 
@@ -87,7 +87,7 @@ public sealed class SynchronizeColor : SoundSyncer
         img = GetComponent<Image>();
         txt = img == null ? GetComponent<Text>() : null;
         particle = img == null && txt == null ? GetComponent<ParticleSystem>() : null;
-        mat = particle?.Renderer.Material;
+        mat = particle?.Renderer.OwnMaterial();
         light = img == null && txt == null && particle == null ? GetComponent<Light>() : null;
     }
 

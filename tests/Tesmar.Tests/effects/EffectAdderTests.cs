@@ -265,6 +265,6 @@ public sealed class EffectAdderTests : IDisposable
         _beat.Beat();
         _beat.Step(2);
 
-        Assert.Equal(Color.Green, material.GetColor(RendererModule.TintColorProperty));
+        Assert.Equal(Color.Green, system.Renderer.Material!.GetColor(RendererModule.TintColorProperty));
     }
 }

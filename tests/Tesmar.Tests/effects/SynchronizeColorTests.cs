@@ -90,9 +90,9 @@ public sealed class SynchronizeColorTests : IDisposable
         {
             "particle tint", o =>
             {
-                var m = TintedMaterial("tint", Start);
-                o.AddComponent<ParticleSystem>().Renderer.Material = m;
-                return () => m.GetColor(Tint);
+                var system = o.AddComponent<ParticleSystem>();
+                system.Renderer.Material = TintedMaterial("tint", Start);
+                return () => system.Renderer.Material!.GetColor(Tint);
             }
         },
         {
@@ -210,5 +210,35 @@ public sealed class SynchronizeColorTests : IDisposable
         Assert.Equal(Color.Blue, tinted.Renderer.Material!.GetColor(Tint));
         Assert.Null(bare.Renderer.Material);
         Assert.Equal(Color.Blue, light.Color);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Two_systems_made_from_one_material_asset_are_tinted_apart_and_the_asset_keeps_its_tint(bool listMode)
+    {
+        var asset = TintedMaterial("shared", Start);
+        var red = ColouredSystem("red", Color.Red);
+        var blue = ColouredSystem("blue", Color.Blue);
+        _beat.Step();
+
+        _beat.Beat();
+        _beat.Step(3);
+
+        Assert.Equal(Color.Red, red.Renderer.Material!.GetColor(Tint));
+        Assert.Equal(Color.Blue, blue.Renderer.Material!.GetColor(Tint));
+        Assert.Equal(Start, asset.GetColor(Tint));
+
+        ParticleSystem ColouredSystem(string name, Color colour)
+        {
+            var o = _beat.Object(name);
+            var system = o.AddComponent<ParticleSystem>();
+            system.Renderer.Material = asset;
+            var effect = (listMode ? _beat.Object(name + " colour") : o).AddComponent<SynchronizeColor>();
+            effect.colors = [colour];
+            effect.shouldChangeParticleMatColor = listMode;
+            effect._ParticleSystem = [system];
+            return system;
+        }
     }
 }

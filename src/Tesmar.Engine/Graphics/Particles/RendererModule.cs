@@ -23,6 +23,21 @@ public sealed class RendererModule
     /// <summary>Systems with a higher order draw over those with a lower one at the same place in the draw order.</summary>
     public int SortingOrder;
 
+    // The copy OwnMaterial made; not scene data, so a cloned system makes its own.
+    private Material? _own;
+
+    /// <summary>
+    /// This renderer's own copy of its material, made on first use and kept as <see cref="Material"/>, so that
+    /// an effect writing it (a beat-driven tint) leaves the shared asset and other copies of the system alone.
+    /// Null without a material. Main thread.
+    /// </summary>
+    public Material? OwnMaterial()
+    {
+        if (Material == null) return null;
+        if (!ReferenceEquals(Material, _own)) Material = _own = new Material(Material);
+        return Material;
+    }
+
     /// <summary>The material's "_TintColor"; white without a material or property.</summary>
     public Color TintColor => Material?.GetColor(TintColorProperty) ?? Color.White;
 
