@@ -13,7 +13,7 @@ public sealed class GrayscaleEffectApplierTests : IDisposable
 {
     private const string Amount = GrayscaleEffectApplier.AmountProperty;
 
-    private readonly EffectWorld _fx = new();
+    private readonly BeatWorld _fx = new();
     private readonly ContentAssets _content = new();
 
     public GrayscaleEffectApplierTests() => GrayscaleEffectApplier.Resources = _content;

@@ -1,5 +1,5 @@
 using Tesmar.Tests.Core;
-using static Tesmar.Tests.Effects.EffectWorld;
+using static Tesmar.Tests.Effects.BeatWorld;
 
 namespace Tesmar.Tests.Effects;
 
@@ -10,7 +10,7 @@ public sealed class SingleValueEffectTests : IDisposable
     private const float Start = 0.25f;
     private const float Target = 1f;
 
-    private readonly EffectWorld _fx = new();
+    private readonly BeatWorld _fx = new();
 
     public void Dispose() => _fx.Dispose();
 
@@ -34,7 +34,7 @@ public sealed class SingleValueEffectTests : IDisposable
         var running = new List<int>();
         foreach (float level in levels.Concat(Enumerable.Repeat(levels[^1], rig.Lag)))
         {
-            _fx.Step(level);
+            _fx.StepAt(level);
             values.Add(rig.Read());
             running.Add(_fx.World.Tasks.RunningCount);
         }
@@ -44,7 +44,7 @@ public sealed class SingleValueEffectTests : IDisposable
     private static void AssertEasesToRest(List<float> values, int from, float rest)
     {
         for (int k = from; k < values.Count; k++)
-            Assert.Equal(1 - RestShare, (values[k] - rest) / (values[k - 1] - rest), 4);
+            Assert.Equal(1 - RestRate, (values[k] - rest) / (values[k - 1] - rest), 4);
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public sealed class SingleValueEffectTests : IDisposable
         var rig = Build(member);
         float start = StartOf(rig);
 
-        var (values, running) = Run(rig, Loud, Loud, Loud, Loud, Loud, Loud, Loud, Loud, Loud);
+        var (values, running) = Run(rig, Above, Above, Above, Above, Above, Above, Above, Above, Above);
 
         Assert.Equal(start, values[0]);
         Assert.Equal(start + (Target - start) * 2 / 3, values[1], 5);
@@ -72,14 +72,14 @@ public sealed class SingleValueEffectTests : IDisposable
         float start = StartOf(rig);
         rig.SetMax(start);
         _fx.Settle();
-        _fx.Beat();
+        _fx.StepAt(Above);
         Assert.Equal(0, _fx.World.Tasks.RunningCount);
 
         // The beat flag is down, so the very next frame eases toward a new rest.
         rig.SetMin(start + 0.5f);
         _fx.Driver.Step(1 + rig.Lag);
 
-        Assert.Equal(start + 0.5f * RestShare, rig.Read(), 5);
+        Assert.Equal(start + 0.5f * RestRate, rig.Read(), 5);
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public sealed class SingleValueEffectTests : IDisposable
         float start = StartOf(rig);
 
         // Rising on frame 0, falling on frame 2.
-        var (values, running) = Run(rig, Loud, Loud, Quiet, Quiet, Quiet, Quiet, Quiet);
+        var (values, running) = Run(rig, Above, Above, Below, Below, Below, Below, Below);
 
         float twoThirds = start + (Target - start) * 2 / 3;
         Assert.Equal(twoThirds, values[1], 5);
@@ -108,12 +108,12 @@ public sealed class SingleValueEffectTests : IDisposable
         var rig = Build(member);
         float start = StartOf(rig);
         // Three frames to reach the target, then the level crosses the bias on every frame.
-        var levels = new[] { Loud, Loud, Loud }.Concat(Enumerable.Range(0, 30).Select(i => i % 2 == 0 ? Quiet : Loud)).ToArray();
+        var levels = new[] { Above, Above, Above }.Concat(Enumerable.Range(0, 30).Select(i => i % 2 == 0 ? Below : Above)).ToArray();
 
         var (values, running) = Run(rig, levels);
 
         // The first of them finds the value at the target, so its movement ends at once and that frame rests once.
-        Assert.All(values.Skip(3), v => Assert.InRange(v, Target - (Target - start) * RestShare - 1e-5f, Target));
+        Assert.All(values.Skip(3), v => Assert.InRange(v, Target - (Target - start) * RestRate - 1e-5f, Target));
         Assert.All(values.Skip(4), v => Assert.Equal(values[4], v));
         Assert.All(running.Skip(4), n => Assert.Equal(1, n));
     }
@@ -142,7 +142,7 @@ public sealed class SingleValueEffectTests : IDisposable
         Assert.NotEqual(target, landed);
         var rig = Build(member, start, target);
 
-        var (values, running) = Run(rig, Loud, Loud, Loud, Loud, Loud, Loud, Loud);
+        var (values, running) = Run(rig, Above, Above, Above, Above, Above, Above, Above);
 
         Assert.Equal(target, values[2]);
         Assert.Equal([1, 1, 1, 0], running.Take(4));

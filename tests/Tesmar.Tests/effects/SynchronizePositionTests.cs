@@ -1,22 +1,22 @@
 using System.Numerics;
 using Tesmar.Effects;
 using Tesmar.Tests.Core;
-using static Tesmar.Tests.Effects.EffectWorld;
+using static Tesmar.Tests.Effects.BeatWorld;
 
 namespace Tesmar.Tests.Effects;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class SynchronizePositionTests : IDisposable
 {
-    private readonly EffectWorld _fx = new();
+    private readonly BeatWorld _fx = new();
 
     public void Dispose() => _fx.Dispose();
 
     public static TheoryData<string, float, float> Phases => new()
     {
         // why, level after the first frame, y on the third frame after it
-        { "while a beat moves y", Loud, 40f },
-        { "while y rests", Quiet, -20f + 20f * MathF.Pow(1 - RestShare, 3) },
+        { "while a beat moves y", Above, 40f },
+        { "while y rests", Below, -20f + 20f * MathF.Pow(1 - RestRate, 3) },
     };
 
     [Theory]
@@ -34,7 +34,7 @@ public sealed class SynchronizePositionTests : IDisposable
         {
             // Something else moves the object in its plane between frames.
             o.Transform.LocalPosition = o.Transform.LocalPosition with { X = 10 * k, Z = -5 * k };
-            _fx.Step(level);
+            _fx.StepAt(level);
             Assert.True(o.Transform.LocalPosition.X == 10 * k && o.Transform.LocalPosition.Z == -5 * k,
                 $"{why}: frame {k} read {o.Transform.LocalPosition}");
         }

@@ -1,13 +1,13 @@
 using Tesmar.Effects;
 using Tesmar.Tests.Core;
-using static Tesmar.Tests.Effects.EffectWorld;
+using static Tesmar.Tests.Effects.BeatWorld;
 
 namespace Tesmar.Tests.Effects;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class SynchronizeRotationTests : IDisposable
 {
-    private readonly EffectWorld _fx = new();
+    private readonly BeatWorld _fx = new();
 
     public void Dispose() => _fx.Dispose();
 
@@ -47,12 +47,12 @@ public sealed class SynchronizeRotationTests : IDisposable
         (e.defaultPos, e.min, e.max) = (60f, 60f, 600f);
         _fx.Settle();
         float z = o.Transform.LocalEulerAngles.Z;
-        Assert.Equal(60f * Frame, z, 5);
+        Assert.Equal(60f * FrameTime, z, 5);
 
         var turns = new List<float>();
         for (int k = 0; k < 4; k++)
         {
-            _fx.Beat();
+            _fx.StepAt(Above);
             turns.Add(o.Transform.LocalEulerAngles.Z - z);
             z = o.Transform.LocalEulerAngles.Z;
         }
@@ -60,6 +60,6 @@ public sealed class SynchronizeRotationTests : IDisposable
         // The speed written on a frame turns the object on the next: 60, 60, 60 + 540 × 2/3, 600.
         float[] speeds = [60f, 60f, 420f, 600f];
         for (int k = 0; k < speeds.Length; k++)
-            Assert.Equal(speeds[k] * Frame, turns[k], 4);
+            Assert.Equal(speeds[k] * FrameTime, turns[k], 4);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tesmar.Effects;
 using Tesmar.Tests.Core;
-using static Tesmar.Tests.Effects.EffectWorld;
+using static Tesmar.Tests.Effects.BeatWorld;
 
 namespace Tesmar.Tests.Effects;
 
@@ -12,7 +12,7 @@ public sealed class SynchronizeScaleTests : IDisposable
     private static readonly Vector3 Rest = Vector3.One;
     private static readonly Vector3 Target = new(2f, 3f, 4f);
 
-    private readonly EffectWorld _fx = new();
+    private readonly BeatWorld _fx = new();
 
     public void Dispose() => _fx.Dispose();
 
@@ -42,14 +42,14 @@ public sealed class SynchronizeScaleTests : IDisposable
     {
         var e = Build(axis);
         _fx.Settle();
-        var start = Start + (Rest - Start) * RestShare;
+        var start = Start + (Rest - Start) * RestRate;
         AssertNear(start, e.Transform.LocalScale, "the first frame eases every axis toward rest");
 
         var seen = new List<Vector3>();
         var running = new List<int>();
         for (int k = 0; k < 5; k++)
         {
-            _fx.Beat();
+            _fx.StepAt(Above);
             seen.Add(e.Transform.LocalScale);
             running.Add(_fx.World.Tasks.RunningCount);
         }
@@ -59,7 +59,7 @@ public sealed class SynchronizeScaleTests : IDisposable
         Assert.Equal(written(Target), seen[2]);
         Assert.Equal(written(Target), seen[3]);
         Assert.Equal([1, 1, 1, 0, 0], running);
-        AssertNear(written(Target) + (Rest - written(Target)) * RestShare, seen[4], "resting again");
+        AssertNear(written(Target) + (Rest - written(Target)) * RestRate, seen[4], "resting again");
     }
 
     public static TheoryData<string, float, bool> NearTargets => new()
@@ -77,7 +77,7 @@ public sealed class SynchronizeScaleTests : IDisposable
         _fx.Settle();
         e.max = e.Transform.LocalScale + new Vector3(offset);
 
-        _fx.Beat();
+        _fx.StepAt(Above);
 
         Assert.True(endsAtOnce == (_fx.World.Tasks.RunningCount == 0), why);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tesmar.Effects;
 using Tesmar.Tests.Core;
-using static Tesmar.Tests.Effects.EffectWorld;
+using static Tesmar.Tests.Effects.BeatWorld;
 
 namespace Tesmar.Tests.Effects;
 
@@ -10,11 +10,11 @@ public sealed class SynchronizeVibrationTests : IDisposable
 {
     private static readonly Vector3 Home = new(5, -3, 7);
 
-    private readonly EffectWorld _fx = new();
+    private readonly BeatWorld _fx = new();
 
     public void Dispose() => _fx.Dispose();
 
-    private static SynchronizeVibration Shaker(EffectWorld fx, string name = "shaking")
+    private static SynchronizeVibration Shaker(BeatWorld fx, string name = "shaking")
     {
         var o = fx.World.CreateObject(name);
         o.Transform.LocalPosition = Home;
@@ -31,13 +31,13 @@ public sealed class SynchronizeVibrationTests : IDisposable
         _fx.Driver.Step(5);
         Assert.Equal(Home, o.Transform.LocalPosition);
 
-        _fx.Beat();
+        _fx.StepAt(Above);
         float farthest = 0;
         for (int k = 1; k <= 40; k++)
         {
             // Other code may move the object in depth; the shake leaves that alone.
             o.Transform.LocalPosition = o.Transform.LocalPosition with { Z = k };
-            _fx.Step(Loud);
+            _fx.StepAt(Above);
             var p = o.Transform.LocalPosition;
             Assert.Equal(k, p.Z);
             float away = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(Home.X, Home.Y));
@@ -66,14 +66,14 @@ public sealed class SynchronizeVibrationTests : IDisposable
     {
         List<Vector3> Shake(string name)
         {
-            using var fx = new EffectWorld();
+            using var fx = new BeatWorld();
             var o = Shaker(fx, name).SceneObject;
             fx.Settle();
-            fx.Beat();
+            fx.StepAt(Above);
             var path = new List<Vector3>();
             for (int k = 0; k < 10; k++)
             {
-                fx.Step(Loud);
+                fx.StepAt(Above);
                 path.Add(o.Transform.LocalPosition);
             }
             return path;
