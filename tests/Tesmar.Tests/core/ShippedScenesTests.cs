@@ -1,5 +1,4 @@
 using Tesmar.Core;
-using Tesmar.Engine.Data;
 using Tesmar.Engine.Input;
 using Tesmar.Engine.Logging;
 using Tesmar.Engine.Objects;
@@ -16,27 +15,16 @@ namespace Tesmar.Tests.Core;
 [Collection(ProcessWideCollection.Name)]
 public sealed class ShippedScenesTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly SystemWorld _system = new();
-    private readonly StoredSettings _settings;
+    private readonly ShippedApp _app = new();
     private readonly ScriptedInput _input = new();
 
-    public ShippedScenesTests()
-    {
-        var content = new ContentAssets();
-        SystemContent.Register(content);
-        _system.World.Scenes.Source = new SceneFileSource(content);
-        _settings = StoredSettings.Open(_folder.Path, _system.World.Log);
-        _system.World.Settings = _settings;
-        _system.World.InputSource = _input;
-    }
+    public ShippedScenesTests() => _system.World.InputSource = _input;
 
-    public void Dispose()
-    {
-        _system.Dispose();
-        _settings.Dispose();
-        _folder.Dispose();
-    }
+    private SystemWorld _system => _app.System;
+
+    private StoredSettings _settings => _app.Settings;
+
+    public void Dispose() => _app.Dispose();
 
     [Fact]
     public void Every_scene_of_the_build_list_loads_by_its_index_and_starts_without_a_warning()

@@ -1,12 +1,6 @@
-using Tesmar.Core;
 using Tesmar.Effects;
-using Tesmar.Engine.Animation;
-using Tesmar.Engine.Audio;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Graphics.Lighting;
-using Tesmar.Engine.Objects;
-using Tesmar.Engine.Scenes;
-using Tesmar.Engine.Storage;
 using Tesmar.Engine.UI;
 using Tesmar.Lyrics;
 using Tesmar.Tests.Core;
@@ -21,25 +15,17 @@ namespace Tesmar.Tests.Templates;
 [Collection(ProcessWideCollection.Name)]
 public sealed class FirstTemplateTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly SystemWorld _system = new();
-    private readonly StoredSettings _settings;
-    private readonly ContentAssets _content = new();
+    private readonly ShippedApp _app = new();
 
-    public FirstTemplateTests()
-    {
-        SystemContent.Register(_content);
-        _system.World.Scenes.Source = new SceneFileSource(_content);
-        _settings = StoredSettings.Open(_folder.Path, _system.World.Log);
-        _system.World.Settings = _settings;
-        AudioSpectrum.spectrumValue = 0;
-    }
+    public FirstTemplateTests() => AudioSpectrum.spectrumValue = 0;
+
+    private SystemWorld _system => _app.System;
+
+    private ContentAssets _content => _app.Content;
 
     public void Dispose()
     {
-        _system.Dispose();
-        _settings.Dispose();
-        _folder.Dispose();
+        _app.Dispose();
         AudioSpectrum.spectrumValue = 0;
     }
 
