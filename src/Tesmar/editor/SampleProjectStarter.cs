@@ -33,7 +33,7 @@ public sealed class SampleProjectStarter : Component
         {
             if (lyricPrefab != null && particleSystem != null)
             {
-                selectedTemplate = FitTo(lyricPrefab.Instantiate(World, particleSystem), particleSystem);
+                selectedTemplate = Fit(lyricPrefab.Instantiate(World, particleSystem));
                 if (ExportController.instance is { } state) state.selectedLyricsTemplate = lyricPrefab;
             }
             LoadSample();
@@ -45,9 +45,8 @@ public sealed class SampleProjectStarter : Component
     }
 
     // Stretched over the whole container, as every template expects.
-    private static SceneObject FitTo(SceneObject instance, SceneObject container)
+    private static SceneObject Fit(SceneObject instance)
     {
-        instance.SetParent(container);
         instance.Transform.LocalPosition = default;
         instance.Rect?.StretchToParent();
         instance.Transform.LocalScale = System.Numerics.Vector3.One;
