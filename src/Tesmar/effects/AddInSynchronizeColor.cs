@@ -33,7 +33,6 @@ public sealed class AddInSynchronizeColor : EffectAdder<SynchronizeColor>
         effect._TextList = _TextList;
         effect._ParticleSystem = _ParticleSystem;
         effect._Lights = _Lights;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeColor> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeColors;

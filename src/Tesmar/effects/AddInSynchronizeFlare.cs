@@ -14,7 +14,6 @@ public sealed class AddInSynchronizeFlare : EffectAdder<SynchronizeFlare>
         effect.bias = Beats;
         effect.max = beatBrightness;
         effect.min = restBrightness;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeFlare> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeFlare;

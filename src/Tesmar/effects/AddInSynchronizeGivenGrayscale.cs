@@ -14,7 +14,6 @@ public sealed class AddInSynchronizeGivenGrayscale : EffectAdder<SynchronizeGray
         effect.bias = Beats;
         effect.max = BeatAmount;
         effect.min = RestAmount;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeGrayscaleToneMode> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeGrayscaleToneMode;

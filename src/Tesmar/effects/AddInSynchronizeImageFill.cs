@@ -14,7 +14,6 @@ public sealed class AddInSynchronizeImageFill : EffectAdder<SynchronizeImageFill
         effect.bias = Beats;
         effect.max = BeatAmount;
         effect.min = RestAmount;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeImageFill> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeImageFill;

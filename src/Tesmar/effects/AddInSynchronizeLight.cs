@@ -14,7 +14,6 @@ public sealed class AddInSynchronizeLight : EffectAdder<SynchronizeLight>
         effect.bias = Beats;
         effect.max = beatIntensity;
         effect.min = restIntensity;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeLight> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeLight;

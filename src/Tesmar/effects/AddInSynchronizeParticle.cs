@@ -14,7 +14,6 @@ public sealed class AddInSynchronizeParticle : EffectAdder<SynchronizeParticle>
         effect.bias = Beats;
         effect.max = beatSimulation;
         effect.min = restSimulation;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeParticle> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeParticle;

@@ -20,7 +20,6 @@ public sealed class AddInSynchronizeParticleNoice : EffectAdder<SynchronizeParti
         effect.min = restNoice;
         effect._beatNoice = _beatNoice;
         effect._restNoice = _restNoice;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeParticleNoice> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeParticleNoice;

@@ -16,7 +16,6 @@ public sealed class AddInSynchronizeParticleSize : EffectAdder<SynchronizePartic
         effect.axis = _SelectAxis;
         effect.max = beatSize;
         effect.min = minValue;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeParticleSize> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeParticleSize;

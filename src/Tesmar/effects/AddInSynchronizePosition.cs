@@ -14,7 +14,6 @@ public sealed class AddInSynchronizePosition : EffectAdder<SynchronizePosition>
         effect.bias = Beats;
         effect.max = beatPos;
         effect.min = restPos;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizePosition> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizePosition;

@@ -17,7 +17,6 @@ public sealed class AddInSynchronizeRotation : EffectAdder<SynchronizeRotation>
         effect.max = beatSpeed;
         effect.min = restSpeed;
         effect.isInvertRotate = ClockWise;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeRotation> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeRotation;

@@ -18,7 +18,6 @@ public sealed class AddInSynchronizeScale : EffectAdder<SynchronizeScale>
         effect.max = beatScale;
         effect.min = restScale;
         effect.axiss = _ScaleOnAxis;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeScale> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeScale;

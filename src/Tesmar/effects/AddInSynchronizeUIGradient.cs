@@ -36,7 +36,6 @@ public sealed class AddInSynchronizeUIGradient : EffectAdder<SynchronizeUIGradie
         effect.rotatinType = Type;
         effect.gradiantRotateMax = beatRotation;
         effect.gradiantRotateMin = restRotation;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeUIGradient> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeUIGradient;

@@ -14,7 +14,6 @@ public sealed class AddInSynchronizeUiEffectToneMode : EffectAdder<SynchronizeUi
         effect.bias = Beats;
         effect.max = BeatAmount;
         effect.min = RestAmount;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeUiEffectToneMode> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeUiEffectToneMode;

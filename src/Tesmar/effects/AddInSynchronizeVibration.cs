@@ -16,7 +16,6 @@ public sealed class AddInSynchronizeVibration : EffectAdder<SynchronizeVibration
         if (Beat != 0) effect.bias = Beat;
         effect.max = beatVibration;
         effect.min = restVibration;
-        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
     }
 
     protected override List<SynchronizeVibration> ListIn(SynchronizablePlugins plugins) => plugins._SynchronizeVibration;

@@ -18,11 +18,12 @@ public abstract class EffectAdder<TEffect> : Component where TEffect : SoundSync
     protected override void OnFirstFrame()
     {
         var effect = SceneObject.AddComponent<TEffect>();
+        effect._IsAffectedToUserSetting = _IsAffectedToUserSetting;
         Configure(effect);
         if (_IsAffectedToUserSetting && _TemplateData != null) ListIn(_TemplateData.AllUsedSynchronizablePlugins).Add(effect);
     }
 
-    /// <summary>Copies the adder's fields, <see cref="_IsAffectedToUserSetting"/> included, into the new effect.</summary>
+    /// <summary>Copies the adder's own fields into the new effect.</summary>
     protected abstract void Configure(TEffect effect);
 
     /// <summary>The list of the template root's user-adjustable effects that takes this kind.</summary>

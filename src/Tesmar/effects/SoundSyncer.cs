@@ -21,6 +21,9 @@ public partial class SoundSyncer : Component
     /// <summary>Rate per second at which an effect eases back to rest between beats.</summary>
     public float TotalTimeT = 7f;
 
+    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
+    public bool _IsAffectedToUserSetting;
+
     private float m_PreviousAudioValue;
     private float m_AudioValue;
     private float m_Timer;

@@ -32,9 +32,6 @@ public sealed class SynchronizeColor : SoundSyncer
     public ParticleSystem[]? _ParticleSystem;
     public Light[]? _Lights;
 
-    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
-    public bool _IsAffectedToUserSetting;
-
     private int num;
     private Image? img;
     private Text? txt;

@@ -4,18 +4,15 @@ using Tesmar.Engine.UI;
 namespace Tesmar.Effects;
 
 /// <summary>Pulses the grayscale amount of the grayscale applier on its object on the beats.</summary>
-public sealed class SynchronizeGrayscaleToneMode : SoundSyncer
+public sealed class SynchronizeGrayscaleToneMode : SingleValueSyncer
 {
-    /// <summary>Beat target: the value reached on a beat.</summary>
-    public float max = 1f;
+    public SynchronizeGrayscaleToneMode()
+    {
+        max = 1f;
+        min = 0.1f;
+    }
 
-    /// <summary>Rest value: what the property sinks back to between beats.</summary>
-    public float min = 0.1f;
-
-    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
-    public bool _IsAffectedToUserSetting;
-
-    private const string BeatTask = "UIEffectToneLevel";
+    protected override string BeatTask => "UIEffectToneLevel";
 
     // The image and its material as the first frame found them; the amount itself goes through the applier,
     // which owns the material the image is drawn with.
@@ -23,7 +20,7 @@ public sealed class SynchronizeGrayscaleToneMode : SoundSyncer
     private Material? mat;
     private GrayscaleEffectApplier? grayscale;
 
-    private float Effect
+    protected override float Value
     {
         get => grayscale?.effect ?? 0f;
         set
@@ -37,18 +34,5 @@ public sealed class SynchronizeGrayscaleToneMode : SoundSyncer
         img = GetComponent<Image>();
         mat = img?.Material;
         grayscale = GetComponent<GrayscaleEffectApplier>();
-    }
-
-    protected override void OnBeat()
-    {
-        base.OnBeat();
-        StopTask(BeatTask);
-        StartTask(MoveValue(max, () => Effect, v => Effect = v), BeatTask);
-    }
-
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        if (!m_IsBeat) Effect = Ease(Effect, min, RestRate);
     }
 }

@@ -21,9 +21,6 @@ public sealed class SynchronizeParticleNoice : SoundSyncer
     /// <summary>Per-axis rest value when the noise is separated per axis.</summary>
     public Vector3 _restNoice;
 
-    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
-    public bool _IsAffectedToUserSetting;
-
     private NoiseModule? Noise => GetComponent<ParticleSystem>()?.Noise;
 
     protected override void OnBeat()

@@ -17,9 +17,6 @@ public sealed class SynchronizeParticleSize : SoundSyncer
     /// <summary>Rest value between beats.</summary>
     public float min;
 
-    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
-    public bool _IsAffectedToUserSetting;
-
     private SizeOverLifetimeModule? Size => GetComponent<ParticleSystem>()?.SizeOverLifetime;
 
     protected override void OnBeat()

@@ -3,33 +3,21 @@ using Tesmar.Engine.Graphics.Particles;
 namespace Tesmar.Effects;
 
 /// <summary>Pulses the minimum particle size of the particle system on its object on the beats.</summary>
-public sealed class SynchronizeParticleSpwamedSize : SoundSyncer
+public sealed class SynchronizeParticleSpwamedSize : SingleValueSyncer
 {
-    /// <summary>Beat target: the value reached on a beat.</summary>
-    public float max;
-
-    /// <summary>Rest value: what the property sinks back to between beats.</summary>
-    public float min;
-
-    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
-    public bool _IsAffectedToUserSetting;
-
-    private const string BeatTask = "SpwamSize";
-
     // The driven value; the renderer gets it at the start of each frame.
     private float current;
 
-    protected override void OnBeat()
+    protected override float Value
     {
-        base.OnBeat();
-        StopTask(BeatTask);
-        StartTask(MoveValue(max, () => current, v => current = v), BeatTask);
+        get => current;
+        set => current = value;
     }
 
-    protected override void OnUpdate()
+    protected override string BeatTask => "SpwamSize";
+
+    protected override void BeforeDetection()
     {
         if (GetComponent<ParticleSystem>() is { } particles) particles.Renderer.MinParticleSize = current;
-        base.OnUpdate();
-        if (!m_IsBeat) current = Ease(current, min, RestRate);
     }
 }

@@ -14,9 +14,6 @@ public sealed class SynchronizeScale : SoundSyncer
     /// <summary>Which components of the scale the beats move.</summary>
     public Axis axiss = Axis.XYZ;
 
-    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
-    public bool _IsAffectedToUserSetting;
-
     private const string BeatTask = "MoveToScale";
 
     protected override void OnBeat()

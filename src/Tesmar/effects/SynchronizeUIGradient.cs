@@ -31,9 +31,6 @@ public sealed class SynchronizeUIGradient : SoundSyncer
     public float gradiantRotateMax;
     public float gradiantRotateMin;
 
-    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
-    public bool _IsAffectedToUserSetting;
-
     // Degrees per second the gradient turns at, with BySpeed.
     private float current;
 

@@ -3,18 +3,12 @@ using System.Numerics;
 namespace Tesmar.Effects;
 
 /// <summary>Pulses how far its object shakes around its starting point on the beats.</summary>
-public sealed class SynchronizeVibration : SoundSyncer
+public sealed class SynchronizeVibration : SingleValueSyncer
 {
-    /// <summary>Beat target: the value reached on a beat.</summary>
-    public float max = 10f;
-
-    /// <summary>Rest value: what the property sinks back to between beats.</summary>
-    public float min;
-
-    /// <summary>Follows the editor's sliders; does not change the effect's own behaviour.</summary>
-    public bool _IsAffectedToUserSetting;
-
-    private const string BeatTask = "ObjectVibration";
+    public SynchronizeVibration()
+    {
+        max = 10f;
+    }
 
     // The jitter's amplitude, the driven value.
     private float scaleQty;
@@ -23,6 +17,14 @@ public sealed class SynchronizeVibration : SoundSyncer
     private Vector3 currPos;
 
     private Random? _random;
+
+    protected override float Value
+    {
+        get => scaleQty;
+        set => scaleQty = value;
+    }
+
+    protected override string BeatTask => "ObjectVibration";
 
     /// <summary>
     /// The source of the jitter. Unless set before the first frame it is seeded from the object's path, so an
@@ -36,19 +38,10 @@ public sealed class SynchronizeVibration : SoundSyncer
 
     protected override void OnStart() => currPos = Transform.LocalPosition;
 
-    protected override void OnBeat()
-    {
-        base.OnBeat();
-        StopTask(BeatTask);
-        StartTask(MoveValue(max, () => scaleQty, v => scaleQty = v), BeatTask);
-    }
-
-    protected override void OnUpdate()
+    protected override void BeforeDetection()
     {
         var r = PointInUnitSphere(RandomSource);
         Transform.LocalPosition = new Vector3(currPos.X + r.X * scaleQty, currPos.Y + r.Y * scaleQty, Transform.LocalPosition.Z);
-        base.OnUpdate();
-        if (!m_IsBeat) scaleQty = Ease(scaleQty, min, RestRate);
     }
 
     /// <summary>A point uniformly inside the unit sphere: points of the enclosing cube are drawn until one lies in it.</summary>
