@@ -1,9 +1,8 @@
-using Tesmar.Core;
 using Tesmar.Engine.Objects;
 
-namespace Tesmar.Lyrics;
+namespace Tesmar.Core;
 
-/// <summary>The surviving holders the song loader and the synchronizer write to; missing ones are set-up faults of the launch scene.</summary>
+/// <summary>The surviving holders of the project state, for components that must have them: a missing one is a set-up fault of the launch scene.</summary>
 internal static class ProjectHolders
 {
     public static ExportController Project() => Component.IsAlive(ExportController.instance)
