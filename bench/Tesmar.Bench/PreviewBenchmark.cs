@@ -21,10 +21,22 @@ internal static class PreviewBenchmark
 
     public static int Run()
     {
+        var dataDir = Directory.CreateTempSubdirectory("tesmar-preview-");
+        try
+        {
+            return Measure(dataDir.FullName);
+        }
+        finally
+        {
+            dataDir.Delete(recursive: true);
+        }
+    }
+
+    private static int Measure(string dataDir)
+    {
         using var log = new EngineLog { WriteToConsole = false };
         using var world = new EngineWorld(ClockMode.Live, 60, log);
-        var dataDir = Directory.CreateTempSubdirectory("tesmar-preview-");
-        using var settings = StoredSettings.Open(dataDir.FullName, log);
+        using var settings = StoredSettings.Open(dataDir, log);
         world.Settings = settings;
         var content = new ContentAssets();
         SystemContent.Register(content);
@@ -55,7 +67,6 @@ internal static class PreviewBenchmark
             return 1;
         }
 
-        dataDir.Delete(recursive: true);
         foreach (var line in log.RecentLines().Where(l => l.Level >= LogLevel.Warning))
             Console.WriteLine($"log: {line.Text}");
         var picture = Path.Combine(Path.GetTempPath(), "tesmar-preview.png");
