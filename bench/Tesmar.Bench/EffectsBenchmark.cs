@@ -29,6 +29,7 @@ internal static class EffectsBenchmark
         using var world = new EngineWorld(ClockMode.FixedStep, 60, log);
         var content = new ContentAssets();
         SystemContent.Register(content);
+        world.Content = content;
         var driver = new FrameDriver(world);
 
         var canvas = world.CreateObject("Canvas", isUi: true);

@@ -1,10 +1,7 @@
-using Tesmar.Core;
-using Tesmar.Engine.Data;
 using Tesmar.Engine.Logging;
 using Tesmar.Engine.Raylib.Audio;
 using Tesmar.Engine.Raylib.Window;
 using Tesmar.Engine.Runtime;
-using Tesmar.Engine.Scenes;
 using Tesmar.Engine.Storage;
 using Tesmar.Host.Desktop;
 
@@ -15,18 +12,16 @@ internal static class DesktopApp
 {
     public static int Run(AppOptions options, string version)
     {
+        // A bad script is refused before a window opens.
+        var script = options.Script is { } scriptPath ? HostScript.Load(scriptPath) : null;
         var dataDir = DataFolder.Resolve(options.DataDir);
         using var log = new EngineLog();
-        log.OpenFile(options.LogFile ?? Path.Combine(dataDir, "tesmar.log"));
+        OpenLogFile(log, Path.GetFullPath(options.LogFile ?? Path.Combine(dataDir, "tesmar.log")));
 
         var mode = options.Headless ? ClockMode.FixedStep : ClockMode.Live;
-        using var world = new EngineWorld(mode, options.Fps, log) { ApplicationVersion = version };
-        using var settings = StoredSettings.Open(dataDir, log);
-        world.Settings = settings;
-
-        var content = new ContentAssets();
-        SystemContent.Register(content);
-        world.Scenes.Source = new SceneFileSource(content);
+        using var app = AppWorld.Open(mode, options.Fps, dataDir, log, version);
+        var world = app.World;
+        var content = app.Content;
 
         using var window = new RaylibWindow(new WindowOptions { Hidden = options.Headless, FitToMonitor = !options.Headless, TargetFps = options.Fps }, log);
         window.Attach(world);
@@ -34,23 +29,37 @@ internal static class DesktopApp
         // A headless run has no listener: its mix follows the frame clock.
         if (!options.Headless) world.Audio.Output = RaylibAudioOutput.OpenOrFallBack(log);
 
-        using var hosting = Hosting.Start(world, window, content, dataDir, options, log);
+        using var hosting = Hosting.Start(world, window, content, dataDir, options, script, log);
         world.Scenes.LoadScene(0);
         log.Info($"Tesmar {version} started ({(options.Headless ? "headless, fixed step" : "window")}, {(world.IsHosted ? "hosted" : "standalone")}, data in {dataDir})");
 
-        window.Run(world, () => hosting.HasQuit || (options.QuitAfter is { } seconds && world.Time.UnscaledTime >= seconds));
+        window.Run(world, () => hosting.HasQuit || (options.QuitAfter is { } seconds && FrameClock.IsDue(world.Time.UnscaledTime, seconds)));
         if (options.Screenshot != null)
         {
             window.SaveScreenshot(options.Screenshot);
             log.Info($"Screenshot written to {options.Screenshot}");
         }
-        return hosting.Problems.Count == 0 ? 0 : Fail(hosting.Problems);
+        if (hosting.StartupFailure is { } failure)
+        {
+            Console.Error.WriteLine($"tesmar: {failure}");
+            return 4;
+        }
+        var outcome = hosting.Outcome;
+        if (outcome.ExitCode != 0) Console.Error.WriteLine($"tesmar: {outcome.Reason}");
+        return outcome.ExitCode;
     }
 
-    private static int Fail(IReadOnlyList<string> problems)
+    private static void OpenLogFile(EngineLog log, string path)
     {
-        Console.Error.WriteLine($"tesmar: the script could not carry out every step: {problems[0]}");
-        return 3;
+        if (Directory.Exists(path)) throw new IOException($"{path}: the log file cannot be written: a folder is in its place");
+        try
+        {
+            log.OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{path}: the log file cannot be written: {e.Message}", e);
+        }
     }
 
     // The desktop's own opener, given the address as one argument, never through a shell.

@@ -15,28 +15,38 @@ internal sealed class Hosting : IDisposable
 {
     private readonly ScriptedHost? _scripted;
     private readonly DesktopHost? _desktop;
+    private readonly StandaloneProject? _standalone;
+    private volatile string? _startupFailure;
 
-    private Hosting(ScriptedHost? scripted, DesktopHost? desktop)
+    private Hosting(ScriptedHost? scripted, DesktopHost? desktop, StandaloneProject? standalone = null)
     {
         _scripted = scripted;
         _desktop = desktop;
+        _standalone = standalone;
     }
 
-    public bool HasQuit => _scripted?.HasQuit ?? false;
+    public bool HasQuit => (_scripted?.HasEnded ?? false) || _startupFailure != null;
 
-    public IReadOnlyList<string> Problems => _scripted?.Problems ?? [];
+    /// <summary>In a headless run, what the desktop host's start-up checks found wrong, as one line; the run then ends.</summary>
+    public string? StartupFailure => _startupFailure;
 
-    public static Hosting Start(EngineWorld world, RaylibWindow window, ContentAssets content, string dataDir, AppOptions options, EngineLog log)
+    /// <summary>How the script's run ends; a run without a script always succeeds.</summary>
+    public ScriptOutcome Outcome => _scripted?.Outcome ?? ScriptOutcome.Success;
+
+    public static Hosting Start(EngineWorld world, RaylibWindow window, ContentAssets content, string dataDir, AppOptions options, HostScript? script, EngineLog log)
     {
-        if (options.Script != null)
+        if (script != null)
         {
-            var script = HostScript.Load(options.Script);
             if (options.Standalone) script = script with { Mode = HostScriptMode.Standalone };
-            var scripted = new ScriptedHost(world, script) { Screenshot = window.SaveScreenshot };
+            bool hosted = script.Mode == HostScriptMode.Hosted;
+            var project = hosted && options.HasProject ? ProjectFrom(options) : null;
+            // As without a host: a file that cannot be used ends the run with its name and the reason.
+            if (project != null) ProjectFileCheck.ThrowIfUnusable(project);
+            var scripted = new ScriptedHost(world, script) { Screenshot = window.SaveScreenshot, Project = project };
             scripted.Attach();
-            return new Hosting(scripted, null);
+            return new Hosting(scripted, null, hosted ? null : StandaloneProject.Attach(world, options));
         }
-        if (options.Standalone) return new Hosting(null, null);
+        if (options.Standalone) return new Hosting(null, null, StandaloneProject.Attach(world, options));
 
         var desktop = new DesktopHost(world, new DesktopHostOptions
         {
@@ -46,7 +56,10 @@ internal sealed class Hosting : IDisposable
         desktop.Connect();
         AttachScreens(world, desktop);
         log.Info("Desktop host attached");
-        return new Hosting(null, desktop);
+        var hosting = new Hosting(null, desktop);
+        // Nobody is there to read the panel or press Retry.
+        if (options.Headless) desktop.StartupFailed += problems => hosting._startupFailure = string.Join("; ", problems);
+        return hosting;
     }
 
     // The host's own screens; the in-window picker is used only when no native dialog is installed.
@@ -59,10 +72,9 @@ internal sealed class Hosting : IDisposable
         desktop.InWindowPicker = InWindowPickerScreen.Create(world);
     }
 
+    // The paths are known to exist (the options were checked); the hosts check what they hold before they hand them over.
     private static DesktopProject ProjectFrom(AppOptions options)
     {
-        foreach (var file in new[] { options.Song, options.Lyrics }.OfType<string>().Concat(options.Photos))
-            if (!File.Exists(file)) throw new FileNotFoundException($"{file} does not exist");
         var project = new DesktopProject
         {
             Song = options.Song is { } s ? Path.GetFullPath(s) : "",
@@ -78,5 +90,6 @@ internal sealed class Hosting : IDisposable
     {
         _scripted?.Dispose();
         _desktop?.Dispose();
+        _standalone?.Dispose();
     }
 }

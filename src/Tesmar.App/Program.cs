@@ -10,7 +10,7 @@ var template = new Option<int?>("--template") { Description = "the template id" 
 var theme = new Option<string?>("--theme") { Description = "the theme id" };
 var script = new Option<string?>("--script") { Description = "a host script (JSON) to drive the run" };
 var headless = new Option<bool>("--headless") { Description = "hidden window and a fixed-step clock" };
-var fps = new Option<int>("--fps") { Description = "frames per second", DefaultValueFactory = _ => 60 };
+var fps = new Option<int>("--fps") { Description = $"frames per second, 1 to {AppOptions.MaxFps}", DefaultValueFactory = _ => 60 };
 var dataDir = new Option<string?>("--data-dir") { Description = "folder for stored settings, the log and the last project" };
 var logFile = new Option<string?>("--log-file") { Description = "where the engine log is written" };
 var quitAfter = new Option<double?>("--quit-after") { Description = "quit after this many seconds of the frame clock" };
@@ -38,9 +38,9 @@ root.SetAction(parse =>
         QuitAfter = parse.GetValue(quitAfter),
         Screenshot = parse.GetValue(screenshot),
     };
-    if (options.Fps <= 0)
+    if (options.FindProblem() is { } problem)
     {
-        Console.Error.WriteLine("tesmar: --fps must be a positive number");
+        Console.Error.WriteLine($"tesmar: {problem}");
         return 2;
     }
     try

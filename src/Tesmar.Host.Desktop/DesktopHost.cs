@@ -6,26 +6,26 @@ namespace Tesmar.Host.Desktop;
 
 /// <summary>
 /// The host app on a desktop: the host plugin with every host operation the system calls, and the
-/// "Android side" (an activity, a UI thread of its own, toasts, audio focus that is always granted,
-/// permissions that are always granted). Host messages go back through the world's
+/// "Android side" (<see cref="Device"/>) on a UI thread of its own. Host messages go back through the world's
 /// <see cref="HostMessages"/>. Events for a UI layer (<see cref="HomeRequested"/>,
-/// <see cref="PlayerScreenRequested"/>, <see cref="ToastShown"/>) are raised on the host's UI thread.
+/// <see cref="PlayerScreenRequested"/>, the device's <see cref="DesktopDevice.ToastShown"/>) are raised on the
+/// host's UI thread.
 /// </summary>
-public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
+public sealed partial class DesktopHost : HostPlugin, IDisposable
 {
     private const string LastProjectFile = "last-project.json";
 
     private readonly EngineWorld _world;
     private readonly HostUiThread _ui;
-    private readonly GrantingDevice _device;
+    private readonly DesktopDevice _device;
     private readonly StartupChecks _checks;
     private readonly object _gate = new();
     private readonly List<HostCall> _calls = [];
-    private readonly List<HostToast> _toasts = [];
     private readonly List<string> _downloadedTemplates = [];
     private readonly DelayedMessages _later = new();
     private readonly Dictionary<string, Operation> _operations;
     private DesktopProject _project;
+    private IReadOnlyList<string> _startupProblems = [];
     private bool _connected;
 
     /// <summary>Makes the host; nothing reaches the world until <see cref="Connect"/>.</summary>
@@ -36,14 +36,18 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
         Settings = options.Settings ?? LoadSettings(Path.Combine(Folders.Data, DesktopHostSettings.FileName), world.Log);
         _checks = options.StartupChecks ?? StartupChecks.ForDesktop(Folders);
         _picker = options.Picker;
-        CurrentActivity = new HostActivity(options.ActivityName);
         _project = options.Project ?? LoadLastProject() ?? new DesktopProject();
         _ui = new HostUiThread("Desktop host UI", world.Log);
-        _device = new GrantingDevice(action => _ui.Post(action));
+        _device = new DesktopDevice(options.ActivityName, action => _ui.Post(action), world.Log);
         _operations = BuildOperations();
+        // Checked now, so that "CallMain" hands it over at once, on the same frame in every fixed-step run.
+        ProblemsOf(_project);
     }
 
     public DesktopFolders Folders { get; }
+
+    /// <summary>The "Android side" the host hands out: its activity, UI thread, toasts, audio focus and permissions.</summary>
+    public DesktopDevice Device => _device;
 
     public DesktopHostSettings Settings { get; }
 
@@ -61,9 +65,6 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
     /// <summary>Every host operation received so far, in order.</summary>
     public IReadOnlyList<HostCall> Calls { get { lock (_gate) return _calls.ToArray(); } }
 
-    /// <summary>Every toast shown so far, in order.</summary>
-    public IReadOnlyList<HostToast> Toasts { get { lock (_gate) return _toasts.ToArray(); } }
-
     /// <summary>The path of the last video the system reported with "videoComplete".</summary>
     public string? LastVideoPath { get; private set; }
 
@@ -76,6 +77,12 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
     /// <summary>The template ids of "downloadedParticle", in order, repeats kept.</summary>
     public IReadOnlyList<string> DownloadedTemplates { get { lock (_gate) return _downloadedTemplates.ToArray(); } }
 
+    /// <summary>What the last start-up checks of "LuanchApp" found wrong, one sentence each; empty when they passed or have not run.</summary>
+    public IReadOnlyList<string> StartupProblems { get { lock (_gate) return _startupProblems; } }
+
+    /// <summary>The start-up checks of "LuanchApp" failed, with what they found; raised on the host's UI thread.</summary>
+    public event Action<IReadOnlyList<string>>? StartupFailed;
+
     /// <summary>"CallHome": the user is to see the host's home screen. Without a handler the host starts the current project again.</summary>
     public event Action? HomeRequested;
 
@@ -85,10 +92,7 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
     /// <summary>"videoComplete": the system saved a video at this path.</summary>
     public event Action<string>? VideoCompleted;
 
-    /// <summary>A toast to draw; <see cref="ToastOverlay"/> draws them when <see cref="Connect"/> made one.</summary>
-    public event Action<HostToast>? ToastShown;
-
-    /// <summary>The overlay that shows toasts, once connected.</summary>
+    /// <summary>The overlay that draws the device's toasts, once connected.</summary>
     public ToastOverlay? ToastOverlay { get; private set; }
 
     /// <summary>
@@ -100,13 +104,13 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
     {
         if (_connected) throw new InvalidOperationException("the desktop host is already connected");
         _connected = true;
-        _world.Host = new HostConnection(this, this);
+        _world.Host = new HostConnection(this, _device);
         _world.Input.DroppedFiles += HandleDroppedFiles;
-        _world.AddFrameHandler(FramePhase.Input, SendDueMessages);
+        _world.AddFrameHandler(FramePhase.Host, SendDueMessages);
         if (drawToasts)
         {
             ToastOverlay = ToastOverlay.Create(_world);
-            ToastShown += ToastOverlay.Show;
+            _device.ToastShown += ToastOverlay.Show;
         }
     }
 
@@ -157,43 +161,12 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
         return operation.Run(call);
     }
 
-    // ---- the device side ----
-
-    public IHostActivity? CurrentActivity { get; }
-
-    public void RunOnUiThread(Action action) => _ui.Post(action);
-
-    public void ShowToast(string text, bool longDuration = false)
-    {
-        if (CurrentActivity == null) return;
-        var toast = new HostToast(text ?? "", longDuration);
-        _ui.Post(() =>
-        {
-            lock (_gate) _toasts.Add(toast);
-            Log.Info($"Toast: {toast.Text}");
-            ToastShown?.Invoke(toast);
-        });
-    }
-
-    /// <summary>Always granted: a desktop shares its sound device.</summary>
-    public AudioFocusRequestResult RequestAudioFocus(IAudioFocusListener listener) => _device.RequestAudioFocus(listener);
-
-    public void AbandonAudioFocus(IAudioFocusListener listener) => _device.AbandonAudioFocus(listener);
-
-    /// <summary>Tells every listener that holds focus of a change, on the host's UI thread, as when another app takes the sound.</summary>
-    public void SimulateAudioFocusChange(AudioFocusChange change) => _device.SimulateAudioFocusChange(change);
-
-    public bool HasPermission(string permission) => true;
-
-    public void RequestPermissions(IReadOnlyList<string> permissions, Action<IReadOnlyList<PermissionAnswer>> onAnswered) =>
-        _device.RequestPermissions(permissions, onAnswered);
-
     // ---- messages ----
 
     private void Send(string objectName, string method, string text = "") => _world.HostMessages.Send(objectName, method, text);
 
     private void SendLater(double seconds, string objectName, string method, string text) =>
-        _later.Add(_world.Time.UnscaledTime + seconds, objectName, method, text);
+        _later.Add(_world.Time.UnscaledTime, seconds, objectName, method, text);
 
     private void SendDueMessages() => _later.SendDue(_world.Time.UnscaledTime, _world.HostMessages);
 
@@ -226,7 +199,7 @@ public sealed partial class DesktopHost : HostPlugin, IHostDevice, IDisposable
         if (_connected)
         {
             _world.Input.DroppedFiles -= HandleDroppedFiles;
-            _world.RemoveFrameHandler(FramePhase.Input, SendDueMessages);
+            _world.RemoveFrameHandler(FramePhase.Host, SendDueMessages);
         }
         _ui.Dispose();
     }

@@ -46,6 +46,7 @@ public sealed partial class DesktopHost
     {
         ["setContext"] = new(Shape.Activity, _ => Done(() => HasContext = true)),
         ["LuanchApp"] = new(Shape.Activity, _ => Done(() => OnUi(RunLaunchChecks))),
+        // The project's files were checked when it was set, so it goes at once and arrives on a frame that does not depend on a decode.
         ["CallMain"] = new(Shape.Activity, _ => Done(SendProject)),
         ["CallHome"] = new(Shape.Activity, _ => Done(() => OnUi(GoHome))),
         // "Later" on the update panel: the launch goes on as after the checks.
@@ -89,18 +90,26 @@ public sealed partial class DesktopHost
         }
     }
 
-    /// <summary>The answer to "LuanchApp": go on to the editor, or show the no-connection panel with the reasons in the log.</summary>
+    /// <summary>
+    /// The answer to "LuanchApp": go on to the editor, or show what is wrong on the launch scene's panel
+    /// (whose Retry asks again), log it and raise <see cref="StartupFailed"/>.
+    /// </summary>
     private void RunLaunchChecks()
     {
         var problems = _checks.FindProblems();
+        lock (_gate) _startupProblems = problems;
         if (problems.Count == 0)
         {
             Send(HostMessageTargets.LaunchApp, "LoadPreviewAndroidScreen", "1");
             return;
         }
-        foreach (var problem in problems) Log.Warning($"Desktop host: start-up check failed: {problem}");
-        Send(HostMessageTargets.LaunchApp, "ShowNoInternetDialog");
+        foreach (var problem in problems) Log.Error($"Desktop host: start-up check failed: {problem}");
+        Send(HostMessageTargets.LaunchApp, "ShowStartupProblem", string.Join("\n", problems.Select(Sentence)));
+        StartupFailed?.Invoke(problems);
     }
+
+    // Program names keep their case; "the folder …" starts a sentence on the panel.
+    private static string Sentence(string problem) => (problem.StartsWith("the ", StringComparison.Ordinal) ? "The" + problem[3..] : problem) + ".";
 
     private void GoHome()
     {
@@ -130,11 +139,11 @@ public sealed partial class DesktopHost
 
     // ---- the project ----
 
-    /// <summary>Makes the project current, keeps it as the last project and sends it to the editor. Any thread.</summary>
+    /// <summary>Makes the project current, keeps it as the last project and sends it to the editor once its files are checked. Any thread.</summary>
     public void StartProject(DesktopProject project)
     {
         ChangeProject(_ => project);
-        SendProject();
+        OnUi(SendProject);
     }
 
     /// <summary>Starts the last project the user made again; false when there is none.</summary>
@@ -146,15 +155,17 @@ public sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// "OnLoadUserData" with the current project. A project with several photos follows up with the
-    /// photo list a second later, once the editor has shown the first photo, so the slideshow replaces it.
+    /// "OnLoadUserData" with the current project, its files checked (each once until it changes); a file that
+    /// cannot be used is reported with a toast and nothing is sent. A project with several photos follows up with the photo list
+    /// a second later, once the editor has shown the first photo, so the slideshow replaces it.
     /// </summary>
     private void SendProject()
     {
         var project = Project;
+        if (!IsUsable(project)) return;
         Send(HostMessageTargets.CategoryManagement, "OnLoadUserData", project.ToUserData(Warn));
         if (project.Photos.Count > 1)
-            SendLater(1.0, HostMessageTargets.ImageLoader, "GetSelectedMultipleImagePath", project.PhotoList);
+            SendLater(DesktopProject.SlideshowDelaySeconds, HostMessageTargets.ImageLoader, "GetSelectedMultipleImagePath", project.PhotoList);
     }
 
     private DesktopProject ChangeProject(Func<DesktopProject, DesktopProject> change)

@@ -1,4 +1,5 @@
 using Tesmar.Engine.Runtime;
+using Tesmar.Engine.Storage;
 
 namespace Tesmar.Host.Desktop;
 
@@ -28,7 +29,7 @@ public sealed class StartupChecks
     {
         var problems = new List<string>();
         if (_findFfmpeg() == null)
-            problems.Add("ffmpeg was not found on the PATH, so videos cannot be exported; install the Debian package ffmpeg");
+            problems.Add("ffmpeg is not installed, so videos cannot be exported: install it with your package manager (apt install ffmpeg)");
         foreach (var folder in _writableFolders)
             if (FolderProblem(folder) is { } problem)
                 problems.Add(problem);
@@ -38,20 +39,20 @@ public sealed class StartupChecks
     /// <summary>The full path of an executable in the first folder of <paramref name="searchPath"/> that holds it; null when none does.</summary>
     public static string? FindOnPath(string name, string? searchPath) => ExecutableSearch.Find(name, searchPath);
 
-    // Permission bits do not tell the whole story (root, read-only mounts, full disks), so write a file.
     private static string? FolderProblem(string folder)
     {
         try
         {
-            Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, $".tesmar-write-check-{Guid.NewGuid():N}");
-            File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
+            DataFolder.CheckUsable(folder, $"the folder {folder}");
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (DataFolderException e)
         {
-            return $"the folder {folder} cannot be written: {e.Message}";
+            return e.Problem;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            return $"the folder {folder} cannot be used: {e.Message}";
         }
     }
 }

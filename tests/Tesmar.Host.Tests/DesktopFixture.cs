@@ -32,12 +32,12 @@ internal sealed class DesktopFixture : IDisposable
     public DesktopHost Host { get; }
     public ScriptedPicker Picker { get; } = new();
     public List<(double Time, string Text)> Messages { get; }
-    public IHostActivity Activity => Host.CurrentActivity!;
+    public IHostActivity Activity => Host.Device.CurrentActivity;
 
     /// <summary>Calls the plugin on the host's UI thread, as the engine's posted call forms do, and waits for it.</summary>
     public void Posted(Action<IHostPlugin> call)
     {
-        Host.RunOnUiThread(() => call(Host));
+        Host.Device.RunOnUiThread(() => call(Host));
         Host.WaitForUiThread();
     }
 

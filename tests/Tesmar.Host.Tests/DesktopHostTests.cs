@@ -31,34 +31,45 @@ public class DesktopHostTests
         Assert.Equal("getDirectoryDCIM", e.Method);
     }
 
+    private const string NoFfmpeg = "ffmpeg is not installed, so videos cannot be exported: install it with your package manager (apt install ffmpeg)";
+
+    // The panel's text says what is wrong and how to mend it, one sentence a problem; "{videos}" is the blocked file.
     [Theory]
-    [InlineData("all checks pass", true, false, "LaunchApp.LoadPreviewAndroidScreen:1", null)]
-    [InlineData("no ffmpeg", false, false, "LaunchApp.ShowNoInternetDialog:", "ffmpeg was not found")]
-    [InlineData("a folder that cannot be written", true, true, "LaunchApp.ShowNoInternetDialog:", "cannot be written")]
-    public void LuanchApp_answers_after_its_start_up_checks(string rule, bool ffmpeg, bool blockVideos, string expected, string? logged)
+    [InlineData("all checks pass", true, false, "LaunchApp.LoadPreviewAndroidScreen:1")]
+    [InlineData("no ffmpeg", false, false, "LaunchApp.ShowStartupProblem:" + NoFfmpeg + ".")]
+    [InlineData("a file where the videos folder goes", true, true, "LaunchApp.ShowStartupProblem:The folder {videos}/Tesmar cannot be made: {videos} is a file, not a folder.")]
+    [InlineData("both", false, true, "LaunchApp.ShowStartupProblem:" + NoFfmpeg + ".\nThe folder {videos}/Tesmar cannot be made: {videos} is a file, not a folder.")]
+    public void LuanchApp_answers_after_its_start_up_checks(string rule, bool ffmpeg, bool blockVideos, string expected)
     {
         using var temp = new TempFolder();
         var videos = Path.Combine(temp.Path, "videos");
         if (blockVideos) File.WriteAllText(videos, "a file where the folder should be");
         var checks = new StartupChecks(() => ffmpeg ? "/usr/bin/ffmpeg" : null, [Path.Combine(temp.Path, "data"), Path.Combine(videos, "Tesmar")]);
         using var f = new DesktopFixture(checks: checks);
+        var failures = new List<IReadOnlyList<string>>();
+        f.Host.StartupFailed += failures.Add;
 
         f.Posted(p => p.CallStatic("LuanchApp", f.Activity));
 
-        Assert.True(f.Deliver().SequenceEqual([expected]), rule);
-        if (logged != null) Assert.True(f.World.Logged(logged), $"{rule}: the reason is logged");
+        var sent = Assert.Single(f.Deliver());
+        Assert.True(expected.Replace("{videos}", videos) == sent, $"{rule}: {sent}");
+        Assert.Equal(ffmpeg && !blockVideos ? 0 : 1, failures.Count);
+        Assert.Equal(f.Host.StartupProblems, failures.SingleOrDefault() ?? []);
+        foreach (var problem in f.Host.StartupProblems)
+            Assert.True(f.World.Logged($"start-up check failed: {problem}"), $"{rule}: {problem} is logged");
     }
 
     [Fact]
     public void CallMain_sends_the_project_and_a_slideshow_of_several_photos_a_second_later()
     {
         using var temp = new TempFolder();
+        var (a, b) = (temp.Photo("p/a.jpg"), temp.Photo("p/b.jpg"));
         var project = new DesktopProject
         {
             TemplateId = 20,
-            Song = "/music/song.mp3",
+            Song = temp.Song("music/song.mp3"),
             Lyrics = temp.File("song.lrc", "[00:02.00]Two\n[00:01.00]One"),
-            Photos = ["/p/a.jpg", "/p/b.jpg"],
+            Photos = [a, b],
         };
         using var f = new DesktopFixture(project);
 
@@ -70,13 +81,29 @@ public class DesktopHostTests
         using (var json = JsonDocument.Parse(entry.Text["CategoryManagement.OnLoadUserData:".Length..]))
         {
             Assert.Equal(20, json.RootElement.GetProperty("TemplateId").GetInt32());
-            Assert.Equal("/p/a.jpg", json.RootElement.GetProperty("image").GetString());
+            Assert.Equal(a, json.RootElement.GetProperty("image").GetString());
             Assert.Equal([new LyricLine(1, "One"), new LyricLine(2, "Two")], LyricsJson.Read(json.RootElement.GetProperty("lyricsContent").GetString()!));
         }
 
         f.Deliver(60);
-        Assert.Equal("ImageLoader.GetSelectedMultipleImagePath:/p/a.jpg?/p/b.jpg", f.Messages[1].Text);
+        Assert.Equal($"ImageLoader.GetSelectedMultipleImagePath:{a}?{b}", f.Messages[1].Text);
         Assert.Equal(entry.Time + 1.0, f.Messages[1].Time, 6);
+    }
+
+    [Fact]
+    public void CallMain_sends_the_project_checked_when_it_was_set_on_the_next_frame_whatever_the_UI_thread_is_doing()
+    {
+        using var temp = new TempFolder();
+        using var f = new DesktopFixture(new DesktopProject { Song = temp.Song("song.mp3"), Photos = [temp.Photo("a.jpg")] });
+        using var busy = new ManualResetEventSlim();
+        f.Host.Device.RunOnUiThread(busy.Wait);
+
+        f.Host.CallStatic("CallMain", f.Activity);
+        f.Driver.Step(1);
+        var sent = f.Messages.Select(m => m.Text).ToList();
+        busy.Set();
+
+        Assert.StartsWith("CategoryManagement.OnLoadUserData:", Assert.Single(sent));
     }
 
     [Fact]
@@ -121,20 +148,25 @@ public class DesktopHostTests
         Assert.Empty(f.Deliver());
     }
 
+    // Names are photos in a temporary folder "{p}"; "bad.jpg" holds text, "what?.jpg" is never made.
     public static TheoryData<string, string[]?, string> PhotoAnswers => new()
     {
         { "closed without a choice", null, "ImageLoader.NothingIsChanged:" },
-        { "nothing usable chosen", ["/p/what?.jpg"], "ImageLoader.NothingIsChanged:" },
-        { "the photos already in use", ["/p/a.jpg", "/p/b.jpg"], "ImageLoader.OnNotChangeInImage:" },
-        { "new photos", ["/p/c.jpg", "/p/d?.jpg", "/p/e.png"], "ImageLoader.GetSelectedMultipleImagePath:/p/c.jpg?/p/e.png" },
+        { "nothing usable chosen", ["what?.jpg", "bad.jpg"], "ImageLoader.NothingIsChanged:" },
+        { "the photos already in use", ["a.jpg", "b.jpg"], "ImageLoader.OnNotChangeInImage:" },
+        { "new photos", ["c.jpg", "d?.jpg", "bad.jpg", "e.png"], "ImageLoader.GetSelectedMultipleImagePath:{p}/c.jpg?{p}/e.png" },
     };
 
     [Theory]
     [MemberData(nameof(PhotoAnswers))]
     public void The_photo_picker_answers_with_the_photo_messages(string rule, string[]? chosen, string expected)
     {
-        using var f = new DesktopFixture(new DesktopProject { Photos = ["/p/a.jpg", "/p/b.jpg"] });
-        f.Picker.Answers.Enqueue(chosen);
+        using var temp = new TempFolder();
+        foreach (var name in new[] { "a.jpg", "b.jpg", "c.jpg", "e.png" }) temp.Photo(name);
+        temp.File("bad.jpg", "not a photo");
+        using var f = new DesktopFixture(new DesktopProject { Photos = [temp.Sub("a.jpg"), temp.Sub("b.jpg")] });
+        f.Picker.Answers.Enqueue(chosen?.Select(temp.Sub).ToArray());
+        expected = expected.Replace("{p}", temp.Path);
 
         f.Host.CallStatic("CallGallery", f.Activity);
 
@@ -143,12 +175,31 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public void A_picker_that_answers_on_another_thread_has_the_files_checked_on_the_host_UI_thread()
+    {
+        using var f = new DesktopFixture();
+        var photo = f.Temp.Photo("p/a.jpg");
+        f.Picker.Hold = true;
+        f.Posted(p => p.CallStatic("CallGallery", f.Activity));
+        using var busy = new ManualResetEventSlim();
+        f.Host.Device.RunOnUiThread(busy.Wait);
+
+        // The in-window picker answers from a button click on the main thread, which must not decode.
+        f.Picker.Held!([photo]);
+        var before = f.Host.Project.Photos;
+        busy.Set();
+
+        Assert.Empty(before);
+        Assert.Equal([$"ImageLoader.GetSelectedMultipleImagePath:{photo}"], f.Deliver());
+    }
+
+    [Fact]
     public void The_song_picker_takes_the_lyrics_beside_the_song_or_asks_for_them()
     {
         using var f = new DesktopFixture();
-        var beside = f.Temp.File("music/one.mp3");
+        var beside = f.Temp.Song("music/one.mp3");
         f.Temp.File("music/one.lrc", "[00:01.00]Beside\n[0x:00]bad");
-        var alone = f.Temp.File("music/two.mp3");
+        var alone = f.Temp.Song("music/two.mp3");
         var chosenLyrics = f.Temp.File("lyrics/two.json", """{ "_LyricalContent": [ { "Lyrics": "Chosen", "LyricsTime": 3 } ] }""");
         f.Picker.Answers.Enqueue([beside]);
         f.Picker.Answers.Enqueue([alone]);
@@ -172,12 +223,13 @@ public class DesktopHostTests
         using var f = new DesktopFixture();
         var input = new ScriptedInput();
         f.World.InputSource = input;
-        var song = f.Temp.File("drop/song.mp3");
+        var song = f.Temp.Song("drop/song.mp3");
         var lyrics = f.Temp.File("drop/words.lrc", "[00:04.00]Dropped");
-        var photo = f.Temp.File("drop/a.png");
+        var photo = f.Temp.Photo("drop/a.png");
 
         input.DropFiles(photo, song, lyrics, f.Temp.File("drop/readme.txt"));
-        var sent = f.Deliver(2);
+        f.Deliver();
+        var sent = f.Deliver();
 
         Assert.Equal($"ImageLoader.GetSelectedMultipleImagePath:{photo}", sent[0]);
         Assert.Equal((song, "4|Dropped"), SoundOf(sent[1]));
@@ -185,22 +237,87 @@ public class DesktopHostTests
         Assert.True(f.World.Logged("readme.txt"));
     }
 
+    // Each way a file reaches the host: the song picker (with the lyrics beside the song), the photo picker, a
+    // drop, and "CallMain" with a project whose files were fine when it was kept. "{f}" is the bad file.
+    public static TheoryData<string, string, string, string> RefusedFiles => new()
+    {
+        { "a song that is text", "song", "tune.mp3", "tune.mp3 cannot be played: neither a WAV nor an MP3 file" },
+        { "a song cut off inside its first frame", "song-cut", "tune.mp3", "tune.mp3 cannot be played: the file holds no audio frames" },
+        { "lyrics that are neither JSON nor LRC", "lyrics", "tune.lrc", "tune.lrc is neither lyrics JSON nor LRC: no line has a time stamp" },
+        { "a photo that is text", "photo", "shot.jpg", "shot.jpg is not a photo Tesmar can show: not a PNG or JPEG image" },
+        { "a dropped photo that is not one", "drop-photo", "shot.png", "shot.png is not a photo Tesmar can show" },
+        { "a dropped song that is not one", "drop-song", "tune.mp3", "tune.mp3 cannot be played" },
+        { "the project's song is gone", "project", "gone.mp3", "gone.mp3 does not exist" },
+        { "the project's song changed since it was checked", "project-changed", "tune.mp3", "tune.mp3 cannot be played: neither a WAV nor an MP3 file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedFiles))]
+    public void A_file_that_cannot_be_used_gets_a_toast_naming_it_and_nothing_is_sent(string rule, string way, string name, string toast)
+    {
+        using var temp = new TempFolder();
+        var song = temp.Song("music/tune.mp3");
+        var bad = temp.Sub($"bad/{name}");
+        if (way == "song-cut") File.WriteAllBytes(temp.File($"bad/{name}"), File.ReadAllBytes(song)[..600]);
+        else if (way == "project-changed") temp.Song($"bad/{name}");
+        else if (way != "project") temp.File($"bad/{name}", "[ti:Only a title]\nwords without times");
+        var kept = way.StartsWith("project", StringComparison.Ordinal) ? bad : temp.Song("music/kept.mp3");
+        using var f = new DesktopFixture(new DesktopProject { Song = kept, Photos = [temp.Photo("p/a.jpg")] });
+        if (way == "project-changed") temp.File($"bad/{name}", "[ti:Only a title]\nwords without times");
+        var input = new ScriptedInput();
+        f.World.InputSource = input;
+
+        switch (way)
+        {
+            case "song" or "song-cut":
+                f.Picker.Answers.Enqueue([bad]);
+                f.Posted(p => p.CallStatic("CallSongs", f.Activity));
+                break;
+            case "lyrics":
+                f.Picker.Answers.Enqueue([song]);
+                f.Picker.Answers.Enqueue([bad]);
+                f.Posted(p => p.CallStatic("CallSongs", f.Activity));
+                break;
+            case "photo":
+                f.Picker.Answers.Enqueue([bad]);
+                f.Posted(p => p.CallStatic("CallGallery", f.Activity));
+                break;
+            case "drop-photo" or "drop-song":
+                input.DropFiles(bad);
+                f.Deliver();
+                break;
+            case "project" or "project-changed":
+                f.Host.CallStatic("CallMain", f.Activity);
+                break;
+        }
+        var sent = f.Deliver(2);
+        // The check that refuses the file runs on the host's UI thread and posts the toast there after it.
+        f.Host.WaitForUiThread();
+
+        Assert.True(sent.SequenceEqual(way == "photo" ? ["ImageLoader.NothingIsChanged:"] : []), $"{rule}: {string.Join(", ", sent)}");
+        Assert.True(f.Host.Device.Toasts.SingleOrDefault()?.Text.StartsWith(toast, StringComparison.Ordinal) == true,
+            $"{rule}: toasts {string.Join(" | ", f.Host.Device.Toasts.Select(t => t.Text))}");
+        Assert.True(f.World.Logged($"Desktop host: {bad} "), $"{rule}: the log names the full path");
+        Assert.Equal(kept, f.Host.Project.Song);
+    }
+
     [Fact]
     public void The_user_choices_are_kept_as_the_last_project_for_the_next_run()
     {
         using var f = new DesktopFixture();
-        var song = f.Temp.File("m/song.mp3");
+        var song = f.Temp.Song("m/song.mp3");
+        var photo = f.Temp.Photo("p/x.jpg");
         f.Picker.Answers.Enqueue([song]);
         f.Picker.Answers.Enqueue(null);
         f.Posted(p => p.CallStatic("CallSongs", f.Activity));
-        f.Picker.Answers.Enqueue(["/p/x.jpg"]);
+        f.Picker.Answers.Enqueue([photo]);
         f.Host.CallStatic("CallGallery", f.Activity);
         f.Host.WaitForUiThread();
 
         using var next = new DesktopHost(f.World, new DesktopHostOptions { Folders = f.Folders, StartupChecks = new StartupChecks(() => "ffmpeg", []) });
 
         Assert.Equal(song, next.Project.Song);
-        Assert.Equal(["/p/x.jpg"], next.Project.Photos);
+        Assert.Equal([photo], next.Project.Photos);
     }
 
     [Fact]
@@ -227,7 +344,8 @@ public class DesktopHostTests
     [Fact]
     public void CallHome_asks_for_the_home_screen_or_without_one_starts_the_project_again()
     {
-        using var f = new DesktopFixture(new DesktopProject { Song = "/s.mp3" });
+        using var temp = new TempFolder();
+        using var f = new DesktopFixture(new DesktopProject { Song = temp.Song("s.mp3") });
 
         f.Posted(p => p.CallStatic("CallHome", f.Activity));
         Assert.StartsWith("CategoryManagement.OnLoadUserData:", Assert.Single(f.Deliver()));
@@ -244,9 +362,9 @@ public class DesktopHostTests
     {
         using var f = new DesktopFixture();
         var raised = new List<HostToast>();
-        f.Host.ToastShown += raised.Add;
+        f.Host.Device.ToastShown += raised.Add;
 
-        f.Host.ShowToast("Saved to Videos");
+        f.Host.Device.ShowToast("Saved to Videos");
         f.Deliver();
 
         Assert.Equal([new HostToast("Saved to Videos", false)], raised);
@@ -260,47 +378,18 @@ public class DesktopHostTests
         Assert.False(overlay.SceneObject.Find("Toast")!.ActiveSelf);
     }
 
-    private sealed class FocusListener : IAudioFocusListener
-    {
-        public readonly List<(AudioFocusChange Change, int Thread)> Heard = [];
-
-        public void OnAudioFocusChange(AudioFocusChange change)
-        {
-            lock (Heard) Heard.Add((change, Environment.CurrentManagedThreadId));
-        }
-    }
-
-    [Fact]
-    public void Audio_focus_is_granted_and_a_simulated_loss_reaches_holders_on_a_host_thread()
-    {
-        using var f = new DesktopFixture();
-        var holder = new FocusListener();
-        var gone = new FocusListener();
-
-        Assert.Equal(AudioFocusRequestResult.Granted, f.Host.RequestAudioFocus(holder));
-        f.Host.RequestAudioFocus(gone);
-        f.Host.AbandonAudioFocus(gone);
-        f.Host.SimulateAudioFocusChange(AudioFocusChange.LossTransient);
-        f.Host.WaitForUiThread();
-
-        var heard = Assert.Single(holder.Heard);
-        Assert.Equal(AudioFocusChange.LossTransient, heard.Change);
-        Assert.NotEqual(Environment.CurrentManagedThreadId, heard.Thread);
-        Assert.Empty(gone.Heard);
-    }
-
     [Fact]
     public void Permissions_are_granted_in_the_order_asked()
     {
         using var f = new DesktopFixture();
         IReadOnlyList<PermissionAnswer>? answers = null;
 
-        f.Host.RequestPermissions(["android.permission.RECORD_AUDIO", "android.permission.READ_EXTERNAL_STORAGE"], a => answers = a);
+        f.Host.Device.RequestPermissions(["android.permission.RECORD_AUDIO", "android.permission.READ_EXTERNAL_STORAGE"], a => answers = a);
         f.Host.WaitForUiThread();
 
         Assert.Equal(["android.permission.RECORD_AUDIO", "android.permission.READ_EXTERNAL_STORAGE"], answers!.Select(a => a.Permission));
         Assert.All(answers!, a => Assert.True(a.IsGranted));
-        Assert.True(f.Host.HasPermission("android.permission.CAMERA"));
+        Assert.True(f.Host.Device.HasPermission("android.permission.CAMERA"));
     }
 
     // "AudioHelperMain.GetSelectedMusic:{...}" as (song path, "time|text" of each lyric line).

@@ -21,6 +21,7 @@ public sealed class MessageLog : Component
 
     public void LoadPreviewAndroidScreen(string text) => Note(nameof(LoadPreviewAndroidScreen), text);
     public void ShowNoInternetDialog() => Note(nameof(ShowNoInternetDialog), "");
+    public void ShowStartupProblem(string text) => Note(nameof(ShowStartupProblem), text);
     public void OnLoadUserData(string text) => Note(nameof(OnLoadUserData), text);
     public void GetSelectedMultipleImagePath(string text) => Note(nameof(GetSelectedMultipleImagePath), text);
     public void NothingIsChanged() => Note(nameof(NothingIsChanged), "");

@@ -123,9 +123,26 @@ public sealed class DrawContext
         var indices = mesh.Indices;
         var vertices = mesh.Vertices;
         if (indices.Count < 3 || Alpha <= 0) return;
-        uint texture = mesh.Texture is { } t ? _gpu.TextureId(t) : Rlgl.GetTextureIdDefault();
+        uint texture = mesh.Texture is { } t
+            ? _gpu.TextureId(t, nearest: TexelMapping.IsOneToOne(vertices, toTarget, t.Width, t.Height))
+            : Rlgl.GetTextureIdDefault();
         var program = _shaders.Resolve(mesh.Material);
-        _state.Use(program, mesh.Material, mesh.Blend ?? program.Blend, Clip);
+        if (mesh.Texture == null && program.Untextured is { } untextured) program = untextured;
+        var blend = mesh.Blend ?? program.Blend;
+        // Faded out (a lyric line waiting for its time): every pixel would keep the colour and alpha it has.
+        bool fades = program.FadesWithVertexAlpha && (blend is ShaderBlend.Alpha or ShaderBlend.Additive);
+        if (fades && IsTransparent(vertices)) return;
+        bool opaque = IsOpaque(mesh, program, vertices);
+        if (opaque && blend == ShaderBlend.Alpha && mesh.Texture == null && Clip == null && CoversTarget(mesh, toTarget))
+        {
+            // A full-target colour (a background) is a clear, which writes the same pixels far faster.
+            _state.Use(program, mesh.Material, blend, Clip);
+            Rlgl.DrawRenderBatchActive();
+            var c = vertices[0].Color;
+            Rl.ClearBackground(new RlColor(ColorBytes.ToByte(c.R), ColorBytes.ToByte(c.G), ColorBytes.ToByte(c.B), (byte)255));
+            return;
+        }
+        _state.Use(program, mesh.Material, blend, Clip, opaque);
 
         int triangles = indices.Count / 3;
         for (int first = 0; first < triangles; first += TrianglesPerPart)
@@ -138,6 +155,9 @@ public sealed class DrawContext
             Rlgl.Begin((int)DrawMode.Quads);
             for (int n = first; n < first + count; n++)
             {
+                // Likewise a triangle faded out at all three corners (the clear end of a gradient).
+                if (fades && IsTransparent(vertices[indices[n * 3]]) && IsTransparent(vertices[indices[n * 3 + 1]]) && IsTransparent(vertices[indices[n * 3 + 2]]))
+                    continue;
                 Emit(vertices[indices[n * 3]], toTarget);
                 Emit(vertices[indices[n * 3 + 1]], toTarget);
                 var last = vertices[indices[n * 3 + 2]];
@@ -148,6 +168,66 @@ public sealed class DrawContext
         }
         Rlgl.SetTexture(0);
     }
+
+    // Alpha 1 everywhere: an opaque texture (or none) and opaque vertex and colour properties under a shader that multiplies them.
+    private bool IsOpaque(GraphicMesh mesh, ShaderProgram program, List<MeshVertex> vertices)
+    {
+        if (program.OpaqueWith is not { } factors) return false;
+        if (mesh.Texture is { } t && !GpuResources.IsOpaque(t)) return false;
+        foreach (var name in factors)
+            if (ColorBytes.ToByte(program.ColorOf(mesh.Material, name).A) != 255) return false;
+        foreach (var v in vertices)
+            if (ColorBytes.ToByte(v.Color.A * Alpha) != 255) return false;
+        return true;
+    }
+
+    // One colour over an upright rectangle that holds the whole target, under colour properties that are white.
+    private bool CoversTarget(GraphicMesh mesh, Matrix3x2 toTarget)
+    {
+        var program = _shaders.Resolve(mesh.Material);
+        if (program.OpaqueWith is not { } factors) return false;
+        foreach (var name in factors)
+            if (program.ColorOf(mesh.Material, name) is not { R: 1f, G: 1f, B: 1f }) return false;
+        var vertices = mesh.Vertices;
+        var colour = vertices[0].Color;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var v in vertices)
+        {
+            if (v.Color with { A = 1f } != colour with { A = 1f }) return false;
+            var p = Vector2.Transform(v.Position, toTarget);
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        if (x0 > 0 || y0 > 0 || x1 < TargetSize.X || y1 < TargetSize.Y) return false;
+        // Upright and filled: two triangles over the box's four corners that meet along a diagonal, so the
+        // corners each holds alone are opposite ones.
+        var indices = mesh.Indices;
+        if (vertices.Count != 4 || indices.Count != 6) return false;
+        foreach (var v in vertices)
+        {
+            var p = Vector2.Transform(v.Position, toTarget);
+            if (!(Near(p.X, x0) || Near(p.X, x1)) || !(Near(p.Y, y0) || Near(p.Y, y1))) return false;
+        }
+        int alone0 = -1, alone1 = -1;
+        for (int k = 0; k < 3; k++)
+        {
+            if (!indices.Skip(3).Contains(indices[k])) alone0 = indices[k];
+            if (!indices.Take(3).Contains(indices[3 + k])) alone1 = indices[3 + k];
+        }
+        if (alone0 < 0 || alone1 < 0) return false;
+        var d = Vector2.Transform(vertices[alone0].Position, toTarget) - Vector2.Transform(vertices[alone1].Position, toTarget);
+        return Near(MathF.Abs(d.X), x1 - x0) && Near(MathF.Abs(d.Y), y1 - y0);
+    }
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) <= 1e-3f;
+
+    private bool IsTransparent(List<MeshVertex> vertices)
+    {
+        foreach (var v in vertices)
+            if (!IsTransparent(v)) return false;
+        return true;
+    }
+
+    private bool IsTransparent(MeshVertex v) => ColorBytes.ToByte(v.Color.A * Alpha) == 0;
 
     private void Emit(MeshVertex v, Matrix3x2 toTarget)
     {

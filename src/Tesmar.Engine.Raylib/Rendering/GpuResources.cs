@@ -16,20 +16,34 @@ internal sealed class GpuResources : IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>The GL texture to sample for an engine texture, uploading or refreshing it first.</summary>
-    public uint TextureId(Texture2D texture)
+    /// <summary>
+    /// The GL texture to sample for an engine texture, uploading or refreshing it first, set to sample
+    /// the nearest texel or to blend four.
+    /// </summary>
+    public uint TextureId(Texture2D texture, bool nearest = false)
     {
-        if (texture is RenderTexture renderTexture) return TargetFor(renderTexture).Texture.Id;
+        if (texture is RenderTexture renderTexture)
+        {
+            var target = TargetFor(renderTexture);
+            target.Nearest = nearest;
+            return target.Texture.Id;
+        }
         if (texture.BackendHandle is GpuTexture gpu && gpu.Owner == this && !gpu.IsUnloaded)
         {
             if (gpu.Version != texture.Version) gpu.Refresh(texture);
-            return gpu.Id;
         }
-        var made = GpuTexture.Upload(this, texture);
-        texture.BackendHandle = made;
-        _textures.Add((new WeakReference<Texture2D>(texture), made));
-        return made.Id;
+        else
+        {
+            gpu = GpuTexture.Upload(this, texture);
+            texture.BackendHandle = gpu;
+            _textures.Add((new WeakReference<Texture2D>(texture), gpu));
+        }
+        gpu.Nearest = nearest;
+        return gpu.Id;
     }
+
+    /// <summary>Whether the GPU copy of a texture drawn this frame has alpha 255 everywhere; render textures never count as opaque.</summary>
+    public static bool IsOpaque(Texture2D texture) => texture is not RenderTexture && texture.BackendHandle is GpuTexture { IsUnloaded: false, IsOpaque: true };
 
     /// <summary>The render texture's target, made transparent when it has none of this window's or its size changed.</summary>
     public RenderTarget TargetFor(RenderTexture texture)

@@ -6,6 +6,7 @@ namespace Tesmar.Engine.Raylib.Rendering;
 internal sealed class GpuTexture
 {
     private RlTexture _texture;
+    private bool _nearest;
 
     private GpuTexture(GpuResources owner) => Owner = owner;
 
@@ -13,6 +14,21 @@ internal sealed class GpuTexture
     public int Version { get; private set; }
     public bool IsUnloaded { get; private set; }
     public uint Id => _texture.Id;
+
+    /// <summary>Every pixel's alpha is 255 (a photo), as last uploaded.</summary>
+    public bool IsOpaque { get; private set; }
+
+    /// <summary>Samples the nearest texel instead of blending four.</summary>
+    public bool Nearest
+    {
+        get => _nearest;
+        set
+        {
+            if (value == _nearest) return;
+            Sampling.SetFilter(_texture, value);
+            _nearest = value;
+        }
+    }
 
     public static GpuTexture Upload(GpuResources owner, Texture2D source)
     {
@@ -28,6 +44,7 @@ internal sealed class GpuTexture
         {
             fixed (byte* pixels = source.Pixels) Rl.UpdateTexture(_texture, pixels);
             Version = source.Version;
+            IsOpaque = AllOpaque(source.Pixels);
             return;
         }
         Unload();
@@ -46,7 +63,16 @@ internal sealed class GpuTexture
             throw new InvalidOperationException($"texture {source.Name} ({source.Width}x{source.Height}) could not be uploaded");
         Rl.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(_texture, TextureWrap.Clamp);
+        _nearest = false;
         Version = source.Version;
+        IsOpaque = AllOpaque(source.Pixels);
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public void Unload()

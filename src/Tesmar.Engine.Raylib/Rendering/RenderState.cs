@@ -11,6 +11,7 @@ internal sealed class RenderState
 {
     private ShaderProgram? _program;
     private ShaderBlend? _blend;
+    private bool _blendOff;
     private PixelRect? _scissor;
     private bool _scissorKnown;
 
@@ -19,15 +20,19 @@ internal sealed class RenderState
     {
         _program = null;
         _blend = null;
+        _blendOff = false;
         _scissor = null;
         _scissorKnown = false;
     }
 
-    public void Use(ShaderProgram program, Material? material, ShaderBlend blend, PixelRect? scissor)
+    /// <param name="opaque">what is drawn has alpha 1 everywhere, so with an alpha blend it replaces the
+    /// picture: blending is switched off, which gives the same pixels without reading the old ones</param>
+    public void Use(ShaderProgram program, Material? material, ShaderBlend blend, PixelRect? scissor, bool opaque = false)
     {
+        bool blendOff = opaque && blend == ShaderBlend.Alpha;
         bool newProgram = !ReferenceEquals(program, _program);
         bool newValues = program.Gather(material);
-        bool newBlend = blend != _blend;
+        bool newBlend = blend != _blend || blendOff != _blendOff;
         bool newScissor = !_scissorKnown || scissor != _scissor;
         if (!newProgram && !newValues && !newBlend && !newScissor) return;
 
@@ -40,8 +45,19 @@ internal sealed class RenderState
         if (newValues) program.ApplyGathered();
         if (newBlend)
         {
-            SetBlend(blend);
+            if (blendOff)
+            {
+                // raylib's batch draw switches blending back on for a blend mode; left on while blending was off.
+                Rl.EndBlendMode();
+                Rlgl.DisableColorBlend();
+            }
+            else
+            {
+                Rlgl.EnableColorBlend();
+                SetBlend(blend);
+            }
             _blend = blend;
+            _blendOff = blendOff;
         }
         if (newScissor)
         {
@@ -65,6 +81,7 @@ internal sealed class RenderState
         Rlgl.DrawRenderBatchActive();
         Rl.EndShaderMode();
         Rl.EndBlendMode();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableScissorTest();
         Reset();
     }

@@ -13,6 +13,7 @@ namespace Tesmar.Engine.Raylib.Rendering;
 internal sealed class RenderTarget : IRenderTargetHandle
 {
     private RlRenderTexture _target;
+    private bool _nearest;
 
     public RenderTarget(GpuResources owner, int width, int height)
     {
@@ -34,6 +35,18 @@ internal sealed class RenderTarget : IRenderTargetHandle
     public bool IsDisposed { get; private set; }
 
     public RlTexture Texture => _target.Texture;
+
+    /// <summary>Samples the nearest texel instead of blending four when the target is drawn with.</summary>
+    public bool Nearest
+    {
+        get => _nearest;
+        set
+        {
+            if (value == _nearest) return;
+            Sampling.SetFilter(_target.Texture, value);
+            _nearest = value;
+        }
+    }
 
     /// <summary>Starts drawing into the target, in target pixels.</summary>
     public void Begin()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Logging;
 
@@ -86,14 +87,92 @@ public sealed class ShaderLibrary : IDisposable
             log.Error($"shader \"{entry.Name}\" left out: {e.Message}");
             return null;
         }
-        var shader = Rl.LoadShaderFromMemory(vertex, fragment);
-        // raylib hands back its own default program when compiling or linking fails.
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        if (Link(vertex, fragment) is not { } shader)
         {
             log.Error($"shader \"{entry.Name}\" left out: {entry.VertexFile} and {entry.FragmentFile} do not compile and link (see raylib's warnings above)");
             return null;
         }
-        return new ShaderProgram(entry, shader);
+        bool fades = FadesWithVertexAlpha(fragment);
+        var opaqueWith = OpaqueWith(fragment);
+        var untextured = WithWhiteTexture(fragment) is { } plain && Link(vertex, plain) is { } plainShader
+            ? new ShaderProgram(entry, plainShader, fadesWithVertexAlpha: fades, opaqueWith: opaqueWith)
+            : null;
+        return new ShaderProgram(entry, shader, untextured, fades, opaqueWith);
+    }
+
+    private static RlShader? Link(string vertex, string fragment)
+    {
+        var shader = Rl.LoadShaderFromMemory(vertex, fragment);
+        // raylib hands back its own default program when compiling or linking fails.
+        return shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() ? null : shader;
+    }
+
+    /// <summary>
+    /// The fragment shader as it runs over raylib's 1 × 1 white default texture, every sample of which is
+    /// 1: the same picture without a texture read per pixel, the most costly step of a software
+    /// rasteriser. Only for shaders whose one sampler is <c>texture0</c>; null for any other.
+    /// </summary>
+    internal static string? WithWhiteTexture(string fragment)
+    {
+        if (CountOf(fragment, "sampler") != 1 || !fragment.Contains("sampler2D texture0", StringComparison.Ordinal)) return null;
+        int versionEnd = fragment.StartsWith("#version", StringComparison.Ordinal) ? fragment.IndexOf('\n') + 1 : 0;
+        return fragment.Insert(versionEnd, "#define texture(sampler, uv) vec4(1.0)\n");
+    }
+
+    /// <summary>
+    /// Whether the shader's output is a plain product with the vertex colour among its factors, say
+    /// <c>texture(texture0, fragTexCoord) * fragColor * _Color</c>; its alpha is then 0 wherever the
+    /// vertex alpha is, and other factors are texture samples, uniforms and numbers.
+    /// </summary>
+    internal static bool FadesWithVertexAlpha(string fragment) => OutputFactors(fragment) is { } f && f.Contains("fragColor");
+
+    /// <summary>
+    /// The colour uniforms whose alpha, with the texture's and the vertex colour's, makes the output's alpha,
+    /// when the output is the plain product of the vertex colour, the texture sample and colour uniforms;
+    /// null otherwise. An output made so is opaque where all of them are.
+    /// </summary>
+    internal static IReadOnlyList<string>? OpaqueWith(string fragment)
+    {
+        if (OutputFactors(fragment) is not { } factors || !factors.Contains("fragColor")) return null;
+        var colors = factors.Where(static f => f != "fragColor" && f != "texture(texture0, fragTexCoord)").ToList();
+        return colors.All(f => ColorUniforms(fragment).Contains(f)) ? colors : null;
+    }
+
+    private static List<string> Statements(string fragment)
+    {
+        // Each statement without comments and the braces before it, its white space made single spaces.
+        var code = string.Join('\n', fragment.Split('\n').Select(static line => line.IndexOf("//", StringComparison.Ordinal) is >= 0 and var at ? line[..at] : line));
+        return code.Split(';')
+            .Select(static st => st[(st.LastIndexOfAny(['{', '}']) + 1)..])
+            .Select(static st => string.Join(' ', st.Split((char[])[' ', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries)))
+            .ToList();
+    }
+
+    private static HashSet<string> ColorUniforms(string fragment) => Statements(fragment)
+        .Where(static st => st.StartsWith("uniform vec4 ", StringComparison.Ordinal))
+        .Select(static st => st.Split(' ')[^1]).ToHashSet(StringComparer.Ordinal);
+
+    // The factors of the one write of the output, when it is a product of the vertex colour, the texture
+    // sample, uniforms and numbers; null otherwise.
+    private static List<string>? OutputFactors(string fragment)
+    {
+        var statements = Statements(fragment);
+        var writes = statements.Where(static st => st.Contains("finalColor", StringComparison.Ordinal) && !st.StartsWith("out ", StringComparison.Ordinal)).ToList();
+        if (writes.Count != 1 || !writes[0].StartsWith("finalColor = ", StringComparison.Ordinal)) return null;
+        var uniforms = statements.Where(static st => st.StartsWith("uniform ", StringComparison.Ordinal)).Select(static st => st.Split(' ')[^1]).ToHashSet(StringComparer.Ordinal);
+        var factors = writes[0]["finalColor = ".Length..].Split('*').Select(static f => f.Trim()).ToList();
+        bool product = factors.All(f =>
+            f == "fragColor" || f == "texture(texture0, fragTexCoord)" || uniforms.Contains(f)
+            || float.TryParse(f, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && float.IsFinite(n));
+        return product ? factors : null;
+    }
+
+    private static int CountOf(string text, string word)
+    {
+        int count = 0;
+        for (int at = text.IndexOf(word, StringComparison.Ordinal); at >= 0; at = text.IndexOf(word, at + word.Length, StringComparison.Ordinal))
+            count++;
+        return count;
     }
 
     /// <summary>Frees every compiled shader; the window does it when it closes.</summary>

@@ -17,8 +17,11 @@ public sealed class ShaderProgram
     private readonly Vector4[] _applied;
     private bool _applyNeeded = true;
 
-    internal ShaderProgram(ShaderEntry entry, RlShader shader)
+    internal ShaderProgram(ShaderEntry entry, RlShader shader, ShaderProgram? untextured = null, bool fadesWithVertexAlpha = false, IReadOnlyList<string>? opaqueWith = null)
     {
+        OpaqueWith = opaqueWith;
+        Untextured = untextured;
+        FadesWithVertexAlpha = fadesWithVertexAlpha;
         Name = entry.Name;
         Blend = entry.Blend;
         FloatDefaults = entry.Floats;
@@ -46,6 +49,23 @@ public sealed class ShaderProgram
     public IReadOnlyDictionary<string, Color> ColorDefaults { get; }
 
     internal RlShader Shader { get; }
+
+    /// <summary>The same shader with every texture sample 1, for what is drawn with no texture (over the white default texture); null when it has none.</summary>
+    internal ShaderProgram? Untextured { get; }
+
+    /// <summary>The output's alpha is 0 wherever the vertex colour's is, so with an alpha or additive blend such a vertex draws nothing.</summary>
+    internal bool FadesWithVertexAlpha { get; }
+
+    /// <summary>
+    /// The colour properties whose alpha, with the texture's and the vertex colour's, makes the output's alpha
+    /// (the output is their plain product); null when the output's alpha is made otherwise.
+    /// </summary>
+    internal IReadOnlyList<string>? OpaqueWith { get; }
+
+    /// <summary>The colour a material gives a property: its own value, or the shader's default.</summary>
+    internal Color ColorOf(Material? material, string name) =>
+        material != null && material.Colors.TryGetValue(name, out var c) ? c
+        : ColorDefaults.TryGetValue(name, out var d) ? d : new Color(0, 0, 0, 0);
 
     private void AddIfPresent(List<Uniform> uniforms, string name, bool isColor, Vector4 fallback)
     {
@@ -85,7 +105,11 @@ public sealed class ShaderProgram
         _applyNeeded = false;
     }
 
-    internal void Unload() => Rl.UnloadShader(Shader);
+    internal void Unload()
+    {
+        Untextured?.Unload();
+        Rl.UnloadShader(Shader);
+    }
 
     public override string ToString() => Name;
 }

@@ -135,12 +135,17 @@ public sealed class RaylibWindow : IDisposable
     public void Run(EngineWorld world, Func<bool>? stopWhen = null)
     {
         Attach(world);
-        Rl.SetTargetFPS(world.Time.Mode == ClockMode.Live ? Options.TargetFps : 0);
+        // raylib's own limiter ends every wait in a busy loop; the pacer sleeps the whole wait.
+        Rl.SetTargetFPS(0);
+        var pacer = new FramePacer(world.Time.Mode == ClockMode.Live ? Options.TargetFps : 0);
         while (!ShouldClose && !world.QuitRequested && !(stopWhen?.Invoke() ?? false))
+        {
             StepFrame(world);
+            pacer.WaitForNextFrame();
+        }
     }
 
-    /// <summary>Runs one frame of the world (attaching it first) and shows the picture in the window.</summary>
+    /// <summary>Runs one frame of the world (attaching it first) and shows the picture in the window, with no wait for the frame rate.</summary>
     public void StepFrame(EngineWorld world)
     {
         Attach(world);
@@ -149,20 +154,29 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>
-    /// Shows the canvas in the window. raylib then swaps buffers, waits for the frame rate and gathers
-    /// the input events that the next frame polls.
+    /// Shows the canvas in the window. raylib then swaps buffers and gathers the input events that the
+    /// next frame polls.
     /// </summary>
     public void Present()
     {
         EnsureUsable();
         Rl.BeginDrawing();
-        Rl.ClearBackground(new RlColor(0, 0, 0, 255));
         var box = Letterbox;
+        var d = box.Destination;
+        // A canvas that fills the window leaves no bars to blacken.
+        if (!(d.X <= 0 && d.Y <= 0 && d.XMax >= Rl.GetScreenWidth() && d.YMax >= Rl.GetScreenHeight()))
+            Rl.ClearBackground(new RlColor(0, 0, 0, 255));
         if (box.Scale > 0)
         {
-            var d = box.Destination;
+            // At one canvas pixel a window pixel the nearest texel is the filtered one, and the canvas is opaque,
+            // so it is copied: no four reads a pixel and no blend.
+            bool copy = box.Scale == 1f && d.X == MathF.Floor(d.X) && d.Y == MathF.Floor(d.Y);
+            _screen.Nearest = copy;
+            if (copy) Rlgl.DisableColorBlend();
             Rl.DrawTexturePro(_screen.Texture, new RlRectangle(0, 0, Options.CanvasWidth, Options.CanvasHeight),
                 new RlRectangle(d.X, d.Y, d.Width, d.Height), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         Rl.EndDrawing();
     }
@@ -215,6 +229,7 @@ public sealed class RaylibWindow : IDisposable
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
+        SoftwareRasteriser.LimitThreads();
         Rl.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("no window could be opened: it needs a display and OpenGL 3.3 (under Xvfb, set LIBGL_ALWAYS_SOFTWARE=1)");
@@ -223,13 +238,17 @@ public sealed class RaylibWindow : IDisposable
         if (Options.FitToMonitor) FitToMonitor();
     }
 
+    // Raylib opens the window centred at its first size; growing it keeps the top-left corner, which pushed
+    // the bottom off the screen, so it is placed again. Raylib knows no work area, so the monitor stands for it.
     private void FitToMonitor()
     {
         int monitor = Rl.GetCurrentMonitor();
         float width = Rl.GetMonitorWidth(monitor), height = Rl.GetMonitorHeight(monitor);
         if (width <= 0 || height <= 0) return;
-        float scale = 0.9f * MathF.Min(width / Options.CanvasWidth, height / Options.CanvasHeight);
-        Rl.SetWindowSize((int)(Options.CanvasWidth * scale), (int)(Options.CanvasHeight * scale));
+        var corner = Rl.GetMonitorPosition(monitor);
+        var placed = WindowPlacement.Fit(new RectangleF(corner.X, corner.Y, width, height), new Vector2(Options.CanvasWidth, Options.CanvasHeight));
+        Rl.SetWindowSize((int)placed.Width, (int)placed.Height);
+        Rl.SetWindowPosition((int)placed.X, (int)placed.Y);
     }
 
     private void EnsureUsable()

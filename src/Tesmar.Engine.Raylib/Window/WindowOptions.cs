@@ -20,7 +20,7 @@ public sealed record WindowOptions
 
     public bool Resizable { get; init; } = true;
 
-    /// <summary>Size the window to the canvas's proportions at 90% of the monitor's height or width instead of <see cref="Width"/> × <see cref="Height"/>.</summary>
+    /// <summary>Size and place the window with <see cref="WindowPlacement"/> on its monitor instead of opening it at <see cref="Width"/> × <see cref="Height"/>.</summary>
     public bool FitToMonitor { get; init; }
 
     /// <summary>Frames per second of a live run; a fixed-step run goes as fast as it can.</summary>

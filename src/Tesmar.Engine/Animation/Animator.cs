@@ -10,8 +10,8 @@ namespace Tesmar.Engine.Animation;
 /// </summary>
 /// <remarks>
 /// It starts in the controller's default state with the parameters' default values. Once per frame, in
-/// the animation phase (after the tweens), a live animator advances its state on scaled time (× its
-/// <see cref="Speed"/> × the state's speed), writes the state's clip values to their targets, then takes
+/// the world's animator step (after the tweens and the audio), a live animator advances its state on
+/// scaled time (× its <see cref="Speed"/> × the state's speed), writes the state's clip values to their targets, then takes
 /// at most one transition whose conditions hold; the new state's start values are written at once. A
 /// state entered otherwise (<see cref="Play"/>, or the start) is written at its time 0 in the next
 /// animation step and advances from the step after. A curve whose object or component is missing is
@@ -21,8 +21,6 @@ namespace Tesmar.Engine.Animation;
 /// </remarks>
 public sealed class Animator : Component
 {
-    private const double ExitTimeTolerance = 1e-5;
-
     /// <summary>The state machine to play (scene data).</summary>
     public AnimatorController? Controller;
 
@@ -87,7 +85,7 @@ public sealed class Animator : Component
 
     protected override void OnDestroyed() => World.Animators.Remove(this);
 
-    /// <summary>One animation step; called by the world in <see cref="FramePhase.Animation"/> while the animator is live.</summary>
+    /// <summary>One animation step; called by the world in its animator step, after the audio, while the animator is live.</summary>
     internal void Step()
     {
         if (!Ready())
@@ -98,7 +96,7 @@ public sealed class Animator : Component
         var state = _state!;
         double before = _elapsed;
         if (_entered) _entered = false;
-        else _elapsed = Math.Max(0, _elapsed + (double)Time.DeltaTime * Speed * state.Speed);
+        else _elapsed = Math.Max(0, _elapsed + Time.DeltaSeconds * Speed * state.Speed);
 
         Apply(state);
         // A curve may have turned this object off, which rewinds the animator.
@@ -169,9 +167,16 @@ public sealed class Animator : Component
     // passes it. Otherwise it counts from the moment it is reached.
     private static bool ExitTimeReached(float exit, bool loops, double before, double now)
     {
-        if (!loops || exit >= 1 || exit <= 0) return now + ExitTimeTolerance >= exit;
-        double lastPass = Math.Floor(now + ExitTimeTolerance - exit) + exit;
-        return lastPass >= exit - ExitTimeTolerance && lastPass > before + ExitTimeTolerance;
+        if (!loops || exit >= 1 || exit <= 0) return FrameClock.IsDue(now, exit);
+        return PassesOf(exit, now) > PassesOf(exit, before);
+    }
+
+    // How often a looping state's time has come round to the exit point: at exit, exit + 1, exit + 2 ...
+    private static long PassesOf(float exit, double time)
+    {
+        long last = (long)Math.Floor(time - exit);
+        if (FrameClock.IsDue(time, exit + last + 1)) last++;
+        return Math.Max(0, last + 1);
     }
 
     private bool HasParameter(string name)

@@ -4,7 +4,7 @@ namespace Tesmar.Engine.Animation;
 
 /// <summary>
 /// A widget with a tint colour (an image, a text). Clips and tweens write it on the main thread, in the
-/// tween and animation phases of the frame.
+/// tween and animator steps of the frame.
 /// </summary>
 public interface IHasColor
 {

@@ -2,7 +2,7 @@ namespace Tesmar.Engine.Animation;
 
 /// <summary>
 /// Something that fades as a whole: a canvas group's alpha, or an image's colour alpha. Clips and tweens
-/// write it on the main thread, in the tween and animation phases of the frame.
+/// write it on the main thread, in the tween and animator steps of the frame.
 /// </summary>
 public interface IHasOpacity
 {

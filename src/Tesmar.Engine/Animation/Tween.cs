@@ -9,18 +9,15 @@ namespace Tesmar.Engine.Animation;
 /// the main thread.
 /// </summary>
 /// <remarks>
-/// A tween is stepped once per frame in <see cref="FramePhase.Tweens"/>. It does not advance in the frame
-/// it was made in, so, like a timed task's wait, a 0.5 s tween made in frame n ends in frame n + 30 at
-/// 60 fps. When its delay is over it reads the start value from its target; from then on it writes
+/// A tween is stepped once per frame in the world's tween step, after the timed tasks. It does not advance
+/// in the frame it was made in, so, like a timed task's wait, a 0.5 s tween made in frame n ends in frame
+/// n + 30 at 60 fps (<see cref="FrameClock.IsDue"/>). When its delay is over it reads the start value from its target; from then on it writes
 /// eased values, and in its last step exactly the target value, then calls its completion callback.
 /// A tween whose target component or object (or linked owner) has been destroyed stops quietly: no
 /// further writes, no callback. An inactive target keeps tweening.
 /// </remarks>
 public sealed class Tween
 {
-    // Tolerates the rounding of summed frame steps, so 30 steps of 1/60 s end a 0.5 s tween.
-    private const double Tolerance = 1e-6;
-
     private readonly TweenTrack _track;
     private readonly long _madeInFrame;
     private double _elapsed;
@@ -115,8 +112,8 @@ public sealed class Tween
             return;
         }
         if (clock.FrameCount != _madeInFrame)
-            _elapsed += IsUnscaled ? clock.UnscaledDeltaTime : clock.DeltaTime;
-        if (_elapsed + Tolerance < Delay) return;
+            _elapsed += IsUnscaled ? clock.UnscaledDeltaSeconds : clock.DeltaSeconds;
+        if (!FrameClock.IsDue(_elapsed, Delay)) return;
 
         try
         {
@@ -125,7 +122,7 @@ public sealed class Tween
                 _begun = true;
                 _track.Begin();
             }
-            if (_elapsed + Tolerance < Delay + Duration)
+            if (!FrameClock.IsDue(_elapsed, (double)Delay + Duration))
             {
                 _track.Write(Eases.Evaluate(Ease, (float)((_elapsed - Delay) / Duration)));
                 return;

@@ -8,7 +8,7 @@ namespace Tesmar.Engine.Animation;
 
 /// <summary>
 /// A world's tweens (<see cref="EngineWorld.Tweens"/>). Start them on the main thread; they are stepped
-/// there in <see cref="FramePhase.Tweens"/>, after the timed tasks and before the animators, in the
+/// there in the world's tween step, after the timed tasks and before the audio and the animators, in the
 /// order they were started, so of two tweens on one property the later one wins.
 /// </summary>
 public sealed class TweenRunner

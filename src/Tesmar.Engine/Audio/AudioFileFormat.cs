@@ -1,6 +1,6 @@
 namespace Tesmar.Engine.Audio;
 
-/// <summary>The file formats <see cref="AudioDecoder"/> reads, as told by a file's first bytes.</summary>
+/// <summary>The file formats <see cref="AudioDecoder"/> reads, as told by the bytes of a file.</summary>
 public enum AudioFileFormat
 {
     Unknown,
@@ -8,6 +8,6 @@ public enum AudioFileFormat
     /// <summary>RIFF WAVE.</summary>
     Wav,
 
-    /// <summary>MPEG audio, with or without a leading ID3v2 tag.</summary>
+    /// <summary>MPEG audio, with or without ID3v2 tags or junk before its first frame.</summary>
     Mp3,
 }

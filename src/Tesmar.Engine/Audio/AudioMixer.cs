@@ -9,8 +9,8 @@ namespace Tesmar.Engine.Audio;
 /// decibels, and hands the mix to its <see cref="Output"/>.
 /// </summary>
 /// <remarks>
-/// <para>The mix advances on the main thread in <see cref="FramePhase.Tweens"/>, after the per-frame calls
-/// and timed-task steps, when the output follows the frame clock (<see cref="NullAudioOutput"/>); a device
+/// <para>The mix advances on the main thread in the world's audio step, after the per-frame calls, the
+/// timed-task steps and the tweens, when the output follows the frame clock (<see cref="NullAudioOutput"/>); a device
 /// output renders on its own thread instead. So per-frame calls and tasks of a frame all see the
 /// position reached at the start of that frame: a player started before the first frame reads
 /// <see cref="AudioPlayer.Time"/> = the clock's unscaled time, and a player started during a frame is
@@ -213,7 +213,7 @@ public sealed class AudioMixer : IDisposable
         return _consumed;
     }
 
-    /// <summary>The frame's audio work, on the main thread in <see cref="FramePhase.Tweens"/>: take the players' fields, let the output advance, raise the taps.</summary>
+    /// <summary>The frame's audio work, on the main thread in the world's audio step: take the players' fields, let the output advance, raise the taps.</summary>
     internal void Step(FrameClock clock)
     {
         lock (_gate)

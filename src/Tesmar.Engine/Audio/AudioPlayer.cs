@@ -43,7 +43,7 @@ public sealed class AudioPlayer : Component
     /// <summary>
     /// The player's own output for each block it plays: interleaved stereo at 48 kHz, after
     /// <see cref="Volume"/>, before <see cref="Mute"/> and before the mixer's "musicVol", so a recorder
-    /// hears a muted player too. Raised on the main thread in <see cref="FramePhase.Tweens"/>, once per
+    /// hears a muted player too. Raised on the main thread in the world's audio step, once per
     /// frame with the samples rendered since the previous frame (exactly the frame's samples with the
     /// null output). A paused, stopped or suspended player raises nothing.
     /// </summary>

@@ -19,7 +19,7 @@ public interface IAudioOutput : IDisposable
     void Open(AudioMixer mixer);
 
     /// <summary>
-    /// Called on the main thread once per frame in <see cref="FramePhase.Tweens"/>. An output that follows
+    /// Called on the main thread once per frame in the world's audio step, after the tweens. An output that follows
     /// the frame clock renders the frame's samples here.
     /// </summary>
     void OnFrame(FrameClock clock);

@@ -4,65 +4,109 @@ using NLayer;
 namespace Tesmar.Engine.Audio;
 
 /// <summary>
-/// Reads an MPEG audio stream: skips ID3v2 tags, walks the frame chain (so a cut-off file is caught
-/// instead of decoded into a short burst of noise), decodes every frame with NLayer and, when the
-/// encoder left a LAME-style info frame, trims the encoder delay and padding so the clip is exactly as
-/// long as the audio that was encoded.
+/// Reads an MPEG audio stream the way players do: skips ID3v2 tags, finds the first frame by its sync and the
+/// frame that follows it (so junk before the audio is passed over and a stray sync in junk is not taken for a
+/// frame), walks the frame chain to its last whole frame, decodes every frame with NLayer and, when the encoder
+/// left a LAME-style info frame, trims the encoder delay and padding so the clip is exactly as long as the audio
+/// that was encoded. A file cut short plays the frames it still holds.
 /// </summary>
 internal static class Mp3Reader
 {
     // Every MPEG layer III decoder adds this many samples of delay through its filter banks.
     private const int DecoderDelay = 529;
-    private const int MaxSearch = 64 * 1024;
     private const int MaxReservoirBytes = 511;
     private const int SegmentFrames = 256;
 
+    // Enough frames to know NLayer takes the stream; the first of a stream needs no reservoir from before it.
+    private const int ProbeFrames = 2;
+
     public static DecodedPcm Read(byte[] data, string source)
     {
-        var frames = ReadFrames(data, source);
-        var first = frames[0].Header;
-        var info = StreamInfo.Read(data, frames[0].Offset, first);
-        var audio = info == null ? frames : frames.GetRange(1, frames.Count - 1);
-        if (audio.Count == 0) throw new AudioDecodeException(source, "the file holds no audio frames");
-        if (info?.FrameCount is int promised && audio.Count < promised)
-            throw new AudioDecodeException(source, $"truncated: the stream header promises {promised} frames, only {audio.Count} are present");
+        var stream = FrameChain.Read(data, source);
+        var samples = Decode(data, stream.Audio, SegmentFrames, source);
+        var (skip, keep) = stream.Trim(samples.Length / stream.First.Channels, source);
+        return new DecodedPcm(samples, skip, keep, stream.First.Channels, stream.First.SampleRate);
+    }
 
-        var samples = Decode(data, audio, SegmentFrames, source);
-        int decodedFrames = samples.Length / first.Channels;
-        int skip = 0, keep = decodedFrames;
-        if (first.Layer == 3 && info is { EncoderDelay: int delay, EncoderPadding: int padding })
+    /// <summary>
+    /// What <see cref="Read"/> would refuse, found without decoding it all: the frame chain is walked by its
+    /// headers and only its first frames are decoded.
+    /// </summary>
+    public static void Probe(byte[] data, string source)
+    {
+        var stream = FrameChain.Read(data, source);
+        int count = Math.Min(ProbeFrames, stream.Audio.Count);
+        Decode(data, stream.Audio.GetRange(0, count), count, source);
+        stream.Trim(stream.Audio.Count * stream.First.SampleCount, source);
+    }
+
+    /// <summary>The audio frames of a file, the info frame left out, and what that info frame says.</summary>
+    private sealed record FrameChain(List<(int Offset, MpegHeader Header)> Audio, MpegHeader First, StreamInfo? Info, bool Complete)
+    {
+        public static FrameChain Read(byte[] data, string source)
         {
-            skip = Math.Min(delay + DecoderDelay, decodedFrames);
-            keep = Math.Clamp(audio.Count * first.SampleCount - delay - padding, 0, decodedFrames - skip);
+            var frames = ReadFrames(data, source);
+            var first = frames[0].Header;
+            var info = StreamInfo.Read(data, frames[0].Offset, first);
+            var audio = info == null ? frames : frames.GetRange(1, frames.Count - 1);
+            if (audio.Count == 0) throw new AudioDecodeException(source, "the file holds no audio frames");
+            // A stream cut short lost its last frames, and the encoder's padding with them.
+            bool complete = info?.FrameCount is not int promised || audio.Count >= promised;
+            return new FrameChain(audio, first, info, complete);
         }
-        if (keep == 0) throw new AudioDecodeException(source, "the file holds no samples");
-        return new DecodedPcm(samples, skip, keep, first.Channels, first.SampleRate);
+
+        /// <summary>The sample frames to skip and keep of the decoded ones, the encoder's delay and padding taken off.</summary>
+        public (int Skip, int Keep) Trim(int decodedFrames, string source)
+        {
+            int skip = 0, keep = decodedFrames;
+            if (First.Layer == 3 && Info is { EncoderDelay: int delay, EncoderPadding: int padding })
+            {
+                skip = Math.Min(delay + DecoderDelay, decodedFrames);
+                keep = Math.Clamp(Audio.Count * First.SampleCount - delay - (Complete ? padding : 0), 0, decodedFrames - skip);
+            }
+            if (keep == 0) throw new AudioDecodeException(source, "the file holds no samples");
+            return (skip, keep);
+        }
     }
 
     /// <summary>
     /// Decodes the frames in segments on worker threads. Each segment's decoder first runs over the frames
     /// just before it, enough to refill the bit reservoir (up to 511 bytes back) and the filter banks'
     /// memory (one granule), so every segment starts in exactly the state a single pass would have.
-    /// A frame whose reservoir data is missing decodes as silence, keeping every later frame in place.
+    /// A frame whose reservoir data is missing, or that does not decode, plays as silence, keeping every later
+    /// frame in place, as players do; only a stream in which no frame decodes is refused.
     /// </summary>
     internal static float[] Decode(byte[] data, List<(int Offset, MpegHeader Header)> frames, int segmentFrames, string source)
     {
         int stride = frames[0].Header.SampleCount * frames[0].Header.Channels;
         var output = new float[frames.Count * stride];
         int segments = (int)(((long)frames.Count + segmentFrames - 1) / segmentFrames);
-        try
-        {
-            Parallel.For(0, segments, s =>
-                DecodeSegment(data, frames, s * segmentFrames, (int)Math.Min(frames.Count, (s + 1L) * segmentFrames), output, stride, source));
-        }
-        catch (AggregateException e) when (e.InnerException is AudioDecodeException failure)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
-        }
+        var failures = new Failures();
+        Parallel.For(0, segments, s =>
+            DecodeSegment(data, frames, s * segmentFrames, (int)Math.Min(frames.Count, (s + 1L) * segmentFrames), output, stride, failures));
+        if (failures.Count == frames.Count && failures.First is { } first)
+            throw new AudioDecodeException(source, $"no frame could be decoded; frame {first.Frame + 1} at byte {frames[first.Frame].Offset}: {first.Error.Message}", first.Error);
         return output;
     }
 
-    private static void DecodeSegment(byte[] data, List<(int Offset, MpegHeader Header)> frames, int from, int to, float[] output, int stride, string source)
+    private sealed class Failures
+    {
+        private readonly object _gate = new();
+        private int _count;
+
+        public int Count => Volatile.Read(ref _count);
+
+        public (int Frame, Exception Error)? First { get; private set; }
+
+        public void Add(int frame, Exception error)
+        {
+            Interlocked.Increment(ref _count);
+            lock (_gate)
+                if (First is not { } known || frame < known.Frame) First = (frame, error);
+        }
+    }
+
+    private static void DecodeSegment(byte[] data, List<(int Offset, MpegHeader Header)> frames, int from, int to, float[] output, int stride, Failures failures)
     {
         var decoder = new MpegFrameDecoder();
         var frame = new MpegFrame();
@@ -76,13 +120,15 @@ internal static class Mp3Reader
                 try { decoder.DecodeFrame(frame, discard); } catch (Exception) { }
                 continue;
             }
+            var slot = output.AsSpan(i * stride, stride);
             try
             {
-                decoder.DecodeFrame(frame, output.AsSpan(i * stride, stride));
+                decoder.DecodeFrame(frame, slot);
             }
             catch (Exception e)
             {
-                throw new AudioDecodeException(source, $"frame {i + 1} at byte {frames[i].Offset} could not be decoded: {e.Message}", e);
+                slot.Clear();
+                failures.Add(i, e);
             }
         }
     }
@@ -118,10 +164,13 @@ internal static class Mp3Reader
         return pos;
     }
 
-    /// <summary>The frames from the first one that is followed by another (or ends the file) to the end of the chain.</summary>
+    /// <summary>Whether an MPEG audio frame that another frame follows (or that ends the data) sits anywhere in the data.</summary>
+    internal static bool HoldsFrames(ReadOnlySpan<byte> data) => Resync(data, 0, data.Length, null) >= 0;
+
+    /// <summary>The whole frames from the first one that is followed by another (or ends the file) to the end of the chain.</summary>
     private static List<(int Offset, MpegHeader Header)> FindFrames(byte[] data, int start, string source)
     {
-        int pos = Resync(data, start, Math.Min(data.Length, start + MaxSearch), null);
+        int pos = Resync(data, start, data.Length, null);
         if (pos < 0)
         {
             if (MpegHeader.TryRead(data.AsSpan(start), out var lone) && start + lone.FrameLength > data.Length)
@@ -135,9 +184,8 @@ internal static class Mp3Reader
         {
             if (MpegHeader.TryRead(data.AsSpan(pos), out var header) && header.Continues(first))
             {
-                if (pos + header.FrameLength > data.Length)
-                    throw new AudioDecodeException(source,
-                        $"truncated: frame {frames.Count + 1} at byte {pos} needs {header.FrameLength} bytes, {data.Length - pos} remain");
+                // A file cut inside its last frame plays up to the frame before.
+                if (pos + header.FrameLength > data.Length) break;
                 frames.Add((pos, header));
                 pos += header.FrameLength;
                 continue;
@@ -151,15 +199,18 @@ internal static class Mp3Reader
     }
 
     /// <summary>The first offset holding a frame whose successor is a frame of the same stream, or that ends the data; -1 when none.</summary>
-    private static int Resync(byte[] data, int from, int limit, MpegHeader? stream)
+    private static int Resync(ReadOnlySpan<byte> data, int from, int limit, MpegHeader? stream)
     {
         for (int pos = from; pos < limit && data.Length - pos >= 4; pos++)
         {
-            if (data[pos] != 0xFF || !MpegHeader.TryRead(data.AsSpan(pos), out var header)) continue;
+            int sync = data[pos..limit].IndexOf((byte)0xFF);
+            if (sync < 0) break;
+            pos += sync;
+            if (!MpegHeader.TryRead(data[pos..], out var header)) continue;
             if (stream is { } s && !header.Continues(s)) continue;
             int next = pos + header.FrameLength;
             if (next == data.Length) return pos;
-            if (next < data.Length && MpegHeader.TryRead(data.AsSpan(next), out var following) && following.Continues(header))
+            if (next < data.Length && MpegHeader.TryRead(data[next..], out var following) && following.Continues(header))
                 return pos;
         }
         return -1;

@@ -17,7 +17,7 @@ public sealed class NullAudioOutput : IAudioOutput
 
     public int FramesBuffered => 0;
 
-    /// <summary>Raised on the main thread, in <see cref="FramePhase.Tweens"/>, with each frame's mixed output (after "musicVol"), interleaved stereo.</summary>
+    /// <summary>Raised on the main thread, in the world's audio step, with each frame's mixed output (after "musicVol"), interleaved stereo.</summary>
     public event Action<ReadOnlySpan<float>>? Mixed;
 
     public void Open(AudioMixer mixer) => _mixer = mixer;

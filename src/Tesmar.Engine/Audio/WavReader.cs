@@ -16,6 +16,15 @@ internal static class WavReader
 
     public static DecodedPcm Read(byte[] data, string source)
     {
+        var (f, dataOffset, frames) = ReadHeader(data, source);
+        return new DecodedPcm(Convert(data.AsSpan(dataOffset, frames * f.BlockAlign), f), 0, frames, f.Channels, f.SampleRate);
+    }
+
+    /// <summary>What <see cref="Read"/> would refuse, found from the chunks alone.</summary>
+    public static void Probe(byte[] data, string source) => ReadHeader(data, source);
+
+    private static (Format Format, int DataOffset, int Frames) ReadHeader(byte[] data, string source)
+    {
         if (data.Length < 12) throw new AudioDecodeException(source, "truncated: the RIFF header is incomplete");
         if (!data.AsSpan(8, 4).SequenceEqual("WAVE"u8)) throw new AudioDecodeException(source, "a RIFF file but not a WAVE file");
 
@@ -49,7 +58,7 @@ internal static class WavReader
         if (dataOffset < 0) throw new AudioDecodeException(source, "the WAVE file has no data chunk");
         int frames = dataLength / f.BlockAlign;
         if (frames == 0) throw new AudioDecodeException(source, "the file holds no samples");
-        return new DecodedPcm(Convert(data.AsSpan(dataOffset, frames * f.BlockAlign), f), 0, frames, f.Channels, f.SampleRate);
+        return (f, dataOffset, frames);
     }
 
     private static Format ReadFormat(ReadOnlySpan<byte> chunk, string source)

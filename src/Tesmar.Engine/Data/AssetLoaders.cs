@@ -16,11 +16,11 @@ public sealed class AssetLoaders
 
     private readonly Dictionary<Type, Loader> _loaders = [];
 
-    /// <summary>The standard loaders.</summary>
-    public static AssetLoaders Standard()
+    /// <summary>The standard loaders; blueprints name their components from <paramref name="types"/>.</summary>
+    public static AssetLoaders Standard(ComponentTypes types)
     {
         var table = new AssetLoaders();
-        table.Register<Blueprint>((data, _, shown, self) => new Blueprint(SceneDataReader.ReadObject(Encoding.UTF8.GetString(data), shown, self)));
+        table.Register<Blueprint>((data, _, shown, self) => new Blueprint(SceneDataReader.ReadObject(Encoding.UTF8.GetString(data), shown, self, types)));
         table.Register<Texture2D>((data, path, _, _) => ImageDecoder.Decode(data, path));
         table.Register<Sprite>((_, path, _, self) => Sprite.FromTexture(self.Load<Texture2D>(path)));
         table.Register<Material>((data, path, _, self) =>

@@ -4,9 +4,9 @@ namespace Tesmar.Engine.Data;
 /// Resolves asset paths for a bundle's blueprints: the bundle's own entries first, then the fallback
 /// (the app's content). Each asset is made once; thread-safe, one load at a time.
 /// </summary>
-internal sealed class BundleAssets(BundleArchive archive, string bundlePath, IAssetResolver? fallback) : IAssetResolver
+internal sealed class BundleAssets(BundleArchive archive, string bundlePath, IAssetResolver? fallback, ComponentTypes types) : IAssetResolver
 {
-    private readonly AssetLoaders _loaders = AssetLoaders.Standard();
+    private readonly AssetLoaders _loaders = AssetLoaders.Standard(types);
     private readonly Dictionary<(Type, string), object> _cache = [];
     private readonly object _gate = new();
 

@@ -15,7 +15,7 @@ public sealed class ContentAssets : IAssetResolver
     public const string RootVariable = "TESMAR_CONTENT_DIR";
 
     private readonly object _gate = new();
-    private readonly AssetLoaders _loaders = AssetLoaders.Standard();
+    private readonly AssetLoaders _loaders;
     private readonly Dictionary<(Type, string), object> _cache = [];
     private readonly HashSet<(Type, string)> _loading = [];
 
@@ -25,10 +25,17 @@ public sealed class ContentAssets : IAssetResolver
         Root = Path.GetFullPath(root ?? FindContentRoot());
         if (!Directory.Exists(Root))
             throw new DirectoryNotFoundException($"content folder {Root} does not exist");
+        _loaders = AssetLoaders.Standard(Types);
     }
 
     /// <summary>The content folder's full path.</summary>
     public string Root { get; }
+
+    /// <summary>
+    /// The component types that this content's scenes, blueprints and bundles may name; an app registers
+    /// its own before the first scene is read.
+    /// </summary>
+    public ComponentTypes Types { get; } = new();
 
     /// <summary>
     /// The content folder: <see cref="RootVariable"/> when set, otherwise the first folder named

@@ -13,11 +13,11 @@ public sealed class ResourceBundle : IAsset
     private readonly IAssetResolver _assets;
     private readonly List<Blueprint> _blueprints = [];
 
-    private ResourceBundle(BundleArchive archive, string path, IAssetResolver? fallback)
+    private ResourceBundle(BundleArchive archive, string path, IAssetResolver? fallback, ComponentTypes types)
     {
         Archive = archive;
         FilePath = path;
-        _assets = new BundleAssets(archive, path, fallback);
+        _assets = new BundleAssets(archive, path, fallback, types);
     }
 
     /// <summary>The name from the bundle's bundle.json.</summary>
@@ -31,13 +31,15 @@ public sealed class ResourceBundle : IAsset
     public bool IsReleased { get; private set; }
 
     /// <summary>Starts reading and checking the bundle file on a worker thread.</summary>
+    /// <param name="types">the component types its blueprints may name (the app's content's)</param>
     /// <param name="fallback">where asset paths that are not the bundle's own are looked up (the app's content)</param>
-    public static BundleLoadRequest LoadFromFileAsync(string path, IAssetResolver? fallback = null, BundleLimits? limits = null) =>
-        new(Task.Run(() => LoadFromFile(path, fallback, limits)));
+    public static BundleLoadRequest LoadFromFileAsync(string path, ComponentTypes types, IAssetResolver? fallback = null, BundleLimits? limits = null) =>
+        new(Task.Run(() => LoadFromFile(path, types, fallback, limits)));
 
     /// <summary>Reads and checks the bundle file now. Throws <see cref="BundleException"/>.</summary>
-    public static ResourceBundle LoadFromFile(string path, IAssetResolver? fallback = null, BundleLimits? limits = null) =>
-        new(BundleArchive.ReadFile(path, limits), path, fallback);
+    /// <inheritdoc cref="LoadFromFileAsync" path="/param"/>
+    public static ResourceBundle LoadFromFile(string path, ComponentTypes types, IAssetResolver? fallback = null, BundleLimits? limits = null) =>
+        new(BundleArchive.ReadFile(path, limits), path, fallback, types);
 
     /// <summary>The names of the blueprints it holds (entry names without ".json", bundle.json aside).</summary>
     public IReadOnlyList<string> BlueprintNames =>

@@ -17,18 +17,20 @@ internal sealed partial class SceneDocumentParser
 
     private readonly string _file;
     private readonly IAssetResolver _assets;
+    private readonly ComponentTypes _types;
     private readonly List<ReferencePlan> _references = [];
 
-    private SceneDocumentParser(string fileName, IAssetResolver assets)
+    private SceneDocumentParser(string fileName, IAssetResolver assets, ComponentTypes types)
     {
         _file = fileName;
         _assets = assets;
+        _types = types;
     }
 
     /// <summary>A blueprint file: one object, the root; reference paths start below it.</summary>
-    public static DocumentPlan ParseBlueprint(string json, string fileName, IAssetResolver assets)
+    public static DocumentPlan ParseBlueprint(string json, string fileName, IAssetResolver assets, ComponentTypes types)
     {
-        var parser = new SceneDocumentParser(fileName, assets);
+        var parser = new SceneDocumentParser(fileName, assets, types);
         using var doc = parser.ParseJson(json);
         var root = parser.ParseObject(doc.RootElement, "$", null);
         parser.ResolveReferences([root], isScene: false);
@@ -36,9 +38,9 @@ internal sealed partial class SceneDocumentParser
     }
 
     /// <summary>A scene file: <c>{ "name": ..., "objects": [...] }</c>; reference paths start at a root's name.</summary>
-    public static DocumentPlan ParseScene(string json, string fileName, IAssetResolver assets)
+    public static DocumentPlan ParseScene(string json, string fileName, IAssetResolver assets, ComponentTypes types)
     {
-        var parser = new SceneDocumentParser(fileName, assets);
+        var parser = new SceneDocumentParser(fileName, assets, types);
         using var doc = parser.ParseJson(json);
         var (name, roots) = parser.ParseSceneRoot(doc.RootElement);
         parser.ResolveReferences(roots, isScene: true);
@@ -166,7 +168,7 @@ internal sealed partial class SceneDocumentParser
         RequireObject(e, path, "a component { \"type\": ... }");
         if (!e.TryGetProperty("type", out var typeElement)) throw Fail(path, "missing \"type\"");
         var typeName = ReadString(typeElement, $"{path}.type");
-        if (!ComponentTypes.TryResolve(typeName, out var type, out var error)) throw Fail($"{path}.type", error);
+        if (!_types.TryResolve(typeName, out var type, out var error)) throw Fail($"{path}.type", error);
 
         var plan = new ComponentPlan(type, path);
         foreach (var (key, value, at) in Members(e, path))

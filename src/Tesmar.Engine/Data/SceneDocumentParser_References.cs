@@ -68,7 +68,7 @@ internal sealed partial class SceneDocumentParser
                 throw Fail(r.JsonPath, $"reference \"{r.Text}\": expected \"#Type\" or \"#Type[index]\"");
             typeName = selector[..open];
         }
-        if (!ComponentTypes.TryResolve(typeName, out var type, out var error))
+        if (!_types.TryResolve(typeName, out var type, out var error))
             throw Fail(r.JsonPath, $"reference \"{r.Text}\": {error}");
         if (!r.FieldType.IsAssignableFrom(type))
             throw Fail(r.JsonPath, $"reference \"{r.Text}\": a {type.Name} does not fit a field of type {r.FieldType.Name}");

@@ -36,6 +36,26 @@ public static class ImageDecoder
     /// <exception cref="IOException">the file cannot be read</exception>
     public static Texture2D DecodeFile(string path, string? name = null)
     {
+        var data = ReadFile(path);
+        var (width, height, pixels) = DecodePixels(data, path);
+        return new Texture2D(name ?? Path.GetFileNameWithoutExtension(path), width, height, pixels);
+    }
+
+    /// <summary>
+    /// Reads an image file's structure, as <see cref="DecodeFile"/> does before it decodes, and returns its size
+    /// without decoding the pixels: for telling whether a file is a usable photo at a small fraction of the cost.
+    /// </summary>
+    /// <exception cref="ImageDecodeException">the file is not a complete PNG or JPEG image of an accepted size</exception>
+    /// <exception cref="IOException">the file cannot be read</exception>
+    public static (int Width, int Height) Probe(string path)
+    {
+        var header = ImageHeader.Read(ReadFile(path), path);
+        CheckSize(header, path);
+        return (header.Width, header.Height);
+    }
+
+    private static byte[] ReadFile(string path)
+    {
         byte[] data;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
@@ -48,8 +68,7 @@ public static class ImageDecoder
             start.AsSpan(0, read).CopyTo(data);
             stream.ReadExactly(data, read, data.Length - read);
         }
-        var (width, height, pixels) = DecodePixels(data, path);
-        return new Texture2D(name ?? Path.GetFileNameWithoutExtension(path), width, height, pixels);
+        return data;
     }
 
     internal static (int Width, int Height, byte[] Rgba) DecodePixels(byte[] data, string imageName)

@@ -16,7 +16,7 @@ namespace Tesmar.Engine.Net;
 /// body arrived; after a failure or an abort neither a partial file nor a changed target is left behind.
 /// Redirects are followed, up to ten.
 /// </remarks>
-public sealed class WebRequest : IAsyncOperation, IDisposable
+public sealed class WebRequest : IWorkerOperation, IDisposable
 {
     /// <summary>The largest body a memory request accepts unless <see cref="MaxBytes"/> is changed.</summary>
     public const long DefaultMaxMemoryBytes = 256L * 1024 * 1024;
@@ -28,6 +28,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private Transfer? _transfer;
     private int _finished;
     private volatile bool _done;
+    private readonly ManualResetEventSlim _finishedSignal = new();
     private WebRequestResult _result;
     private int _responseCode;
     private string? _error;
@@ -177,6 +178,14 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         _error = outcome.Error;
         _data = outcome.Result is WebRequestResult.Success or WebRequestResult.ProtocolError ? _memory?.Data : null;
         _done = true;
+        _finishedSignal.Set();
+    }
+
+    /// <summary>Blocks until the request is done; one never sent waits for nothing.</summary>
+    public void WaitUntilDone()
+    {
+        if (_transfer is null && !_done) return;
+        _finishedSignal.Wait();
     }
 
     private static string Decode(byte[] data)

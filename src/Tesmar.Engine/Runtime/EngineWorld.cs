@@ -1,23 +1,32 @@
+using Tesmar.Engine.Animation;
+using Tesmar.Engine.Audio;
+using Tesmar.Engine.Graphics.Particles;
 using Tesmar.Engine.Host;
+using Tesmar.Engine.Input;
 using Tesmar.Engine.Logging;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.Scenes;
+using Tesmar.Engine.UI;
 
 namespace Tesmar.Engine.Runtime;
 
 /// <summary>
-/// One engine world: its clock, scenes, components, timed tasks, host messages and log. Everything
-/// runs on the thread that calls <see cref="Step"/>, the main thread. A test may make as many worlds
-/// as it likes; they share nothing.
+/// One engine world: its clock, scenes, components, timed tasks, host messages, tweens, audio, animators,
+/// particles, input and log, all made with it. Everything runs on the thread that calls <see cref="Step"/>,
+/// the main thread. A test may make as many worlds as it likes; they share nothing.
 /// </summary>
 /// <remarks>
-/// A frame runs in this order: input and window events → host messages queued since the last frame →
-/// first-frame calls of new components → per-frame calls → timed-task steps → tweens → animation state
-/// machines → deferred destroys and the scene switch → cameras render → the recorder commits the frame.
+/// A frame runs in this order, as <see cref="Step"/> lists it: input and window events → the host's
+/// UI-thread work and due replies (<see cref="FramePhase.Host"/>) → host messages queued since the last
+/// frame → first-frame calls of new components → per-frame calls, in <see cref="FrameOrderAttribute"/>
+/// order → timed-task steps → tweens → the audio mix → animation state machines → particles → deferred
+/// destroys and the scene switch → cameras render (<see cref="FramePhase.Render"/>) → the recorder commits
+/// the frame (<see cref="FramePhase.Record"/>).
 /// </remarks>
 public sealed partial class EngineWorld : IDisposable
 {
-    private readonly List<Component> _frameComponents = [];
+    private readonly List<(Component Component, int Order)> _frameComponents = [];
+    private readonly List<Component> _joiningFrameCalls = [];
     private readonly List<Component> _firstFrameQueue = [];
     private readonly List<object> _destroyQueue = [];
     private readonly List<Action>[] _phaseHandlers;
@@ -30,6 +39,12 @@ public sealed partial class EngineWorld : IDisposable
         Log.SetClock(() => Time.SecondsSinceStart);
         Tasks = new TaskScheduler(Time, Log);
         Scenes = new SceneManager(this);
+        Tweens = new TweenRunner(Time, Log);
+        Audio = new AudioMixer(Log);
+        Animators = new ComponentStepper<Animator>(this, static a => a.Step());
+        ParticleSystems = new ComponentStepper<ParticleSystem>(this, static p => p.StepFrame());
+        Input = new InputState();
+        Ui = new UiSystem(this);
         _phaseHandlers = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _phaseHandlers.Length; i++) _phaseHandlers[i] = [];
     }
@@ -48,14 +63,17 @@ public sealed partial class EngineWorld : IDisposable
     public bool IsInFrame { get; private set; }
 
     /// <summary>Components in the world with a per-frame call.</summary>
-    public int FrameComponentCount => _frameComponents.Count;
+    public int FrameComponentCount => _frameComponents.Count + _joiningFrameCalls.Count;
 
-    /// <summary>Adds a handler that runs at a point of every frame (see <see cref="FramePhase"/>).</summary>
+    /// <summary>
+    /// Adds a handler that runs at a hook point of every frame (see <see cref="FramePhase"/>), after the
+    /// handlers added before it. Main thread; a handler that throws is logged and the frame goes on.
+    /// </summary>
     public void AddFrameHandler(FramePhase phase, Action handler) => _phaseHandlers[(int)phase].Add(handler);
 
     public void RemoveFrameHandler(FramePhase phase, Action handler) => _phaseHandlers[(int)phase].Remove(handler);
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame: every step of it, in order.</summary>
     public void Step()
     {
         if (IsInFrame) throw new InvalidOperationException("a frame is already running");
@@ -63,13 +81,16 @@ public sealed partial class EngineWorld : IDisposable
         try
         {
             Time.BeginFrame();
-            RunPhase(FramePhase.Input);
+            RunStep("Input", this, static w => w.StepInput());
+            RunPhase(FramePhase.Host);
             HostMessages.DeliverQueued(this);
             RunFirstFrames();
             RunFrameCalls();
             Tasks.StepAll();
-            RunPhase(FramePhase.Tweens);
-            RunPhase(FramePhase.Animation);
+            RunStep("Tweens", Tweens, static t => t.Step());
+            RunStep("Audio", this, static w => w.Audio.Step(w.Time));
+            RunStep("Animation", Animators, static a => a.Step());
+            RunStep("Particles", ParticleSystems, static p => p.Step());
             ProcessDestroys();
             Scenes.ApplyPendingLoads();
             ProcessDestroys();
@@ -146,7 +167,7 @@ public sealed partial class EngineWorld : IDisposable
         if (c._created || c.IsDestroyed) return;
         c._created = true;
         if (FrameCalls.Overrides(c.GetType()))
-            _frameComponents.Add(c);
+            _joiningFrameCalls.Add(c);
         RunHook(c, static x => x.CallCreated());
         c.RefreshLive();
     }
@@ -261,7 +282,8 @@ public sealed partial class EngineWorld : IDisposable
         _destroyQueue.Clear();
         if (_frameComponentsDirty)
         {
-            _frameComponents.RemoveAll(static c => c.IsDestroyed);
+            _frameComponents.RemoveAll(static e => e.Component.IsDestroyed);
+            _joiningFrameCalls.RemoveAll(static c => c.IsDestroyed);
             _frameComponentsDirty = false;
         }
     }
@@ -282,13 +304,39 @@ public sealed partial class EngineWorld : IDisposable
 
     private void RunFrameCalls()
     {
+        JoinFrameCalls();
         int count = _frameComponents.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _frameComponents[i];
+            var c = _frameComponents[i].Component;
             if (c._live && c._started)
                 RunHook(c, static x => x.CallFrame());
         }
+    }
+
+    // Components made since the last per-frame calls take their place by key, after those of equal key,
+    // so the list is a stable sort by key of the order components joined the world.
+    private void JoinFrameCalls()
+    {
+        foreach (var c in _joiningFrameCalls)
+        {
+            if (c.IsDestroyed) continue;
+            int order = FrameCalls.Order(c.GetType());
+            if (_frameComponents.Count == 0 || _frameComponents[^1].Order <= order)
+            {
+                _frameComponents.Add((c, order));
+                continue;
+            }
+            int lo = 0, hi = _frameComponents.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (_frameComponents[mid].Order <= order) lo = mid + 1;
+                else hi = mid;
+            }
+            _frameComponents.Insert(lo, (c, order));
+        }
+        _joiningFrameCalls.Clear();
     }
 
     private void RunPhase(FramePhase phase)
@@ -307,6 +355,18 @@ public sealed partial class EngineWorld : IDisposable
         }
     }
 
+    private void RunStep<T>(string name, T subsystem, Action<T> step)
+    {
+        try
+        {
+            step(subsystem);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{name} step failed: {e}");
+        }
+    }
+
     internal void RunHook(Component c, Action<Component> hook)
     {
         try
@@ -321,7 +381,7 @@ public sealed partial class EngineWorld : IDisposable
 
     public void Dispose()
     {
-        _audio?.Dispose();
+        Audio.Dispose();
         Log.Dispose();
     }
 }

@@ -4,23 +4,9 @@ namespace Tesmar.Engine.Runtime;
 
 public sealed partial class EngineWorld
 {
-    private AudioMixer? _audio;
-
     /// <summary>
-    /// The world's audio mixer, made on first use (the first <see cref="AudioPlayer"/> makes it). It sends
-    /// the mix to a <see cref="NullAudioOutput"/> until the backend sets a device, and does its frame's work
-    /// on the main thread in <see cref="FramePhase.Tweens"/>.
+    /// The world's audio mixer. It sends the mix to a <see cref="NullAudioOutput"/> until the backend sets a
+    /// device, and does its frame's work on the main thread in the world's audio step, after the tweens.
     /// </summary>
-    public AudioMixer Audio
-    {
-        get
-        {
-            if (_audio == null)
-            {
-                _audio = new AudioMixer(Log);
-                AddFrameHandler(FramePhase.Tweens, () => _audio.Step(Time));
-            }
-            return _audio;
-        }
-    }
+    public AudioMixer Audio { get; }
 }

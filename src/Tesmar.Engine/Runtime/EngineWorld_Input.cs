@@ -6,59 +6,25 @@ namespace Tesmar.Engine.Runtime;
 public sealed partial class EngineWorld
 {
     private readonly InputFrame _inputFrame = new();
-    private InputState? _input;
-    private UiSystem? _ui;
-    private IInputSource? _inputSource;
 
     /// <summary>
-    /// This frame's input: pointer, wheel, keys (the Back key), dropped files. Refreshed at the start of
-    /// the input phase, so it holds all frame long; main thread only.
+    /// This frame's input: pointer, wheel, keys (the Back key), dropped files. Refreshed in the frame's
+    /// first step, so it holds all frame long; main thread only.
     /// </summary>
-    public InputState Input
-    {
-        get
-        {
-            EnsureInputStep();
-            return _input!;
-        }
-    }
+    public InputState Input { get; }
 
     /// <summary>Where input comes from: the backend's window or a <see cref="ScriptedInput"/>; none means no input at all.</summary>
-    public IInputSource? InputSource
-    {
-        get => _inputSource;
-        set
-        {
-            _inputSource = value;
-            EnsureInputStep();
-        }
-    }
+    public IInputSource? InputSource { get; set; }
 
     /// <summary>The UI: screen size, canvases, hit testing and pointer routing.</summary>
-    public UiSystem Ui
-    {
-        get
-        {
-            EnsureInputStep();
-            return _ui!;
-        }
-    }
-
-    // The input step joins the input phase the first time anything asks for input or the UI.
-    private void EnsureInputStep()
-    {
-        if (_ui != null) return;
-        _input = new InputState();
-        _ui = new UiSystem(this);
-        AddFrameHandler(FramePhase.Input, StepInput);
-    }
+    public UiSystem Ui { get; }
 
     private void StepInput()
     {
         _inputFrame.Clear();
-        _inputSource?.Poll(_inputFrame);
-        _input!.Apply(_inputFrame);
-        _ui!.Route(_inputFrame);
-        _input.RaiseDroppedFiles();
+        InputSource?.Poll(_inputFrame);
+        Input.Apply(_inputFrame);
+        Ui.Route(_inputFrame);
+        Input.RaiseDroppedFiles();
     }
 }

@@ -1,3 +1,4 @@
+using Tesmar.Engine.Data;
 using Tesmar.Engine.Host;
 using Tesmar.Engine.Storage;
 
@@ -17,6 +18,12 @@ public sealed partial class EngineWorld
         get => _settings ?? throw new InvalidOperationException("stored settings have not been opened for this world");
         set => _settings = value;
     }
+
+    /// <summary>
+    /// The content folder the app reads its scenes and built-in assets from, for components that load an asset
+    /// by path; null when the app gave none, which such components treat as the asset being missing.
+    /// </summary>
+    public ContentAssets? Content { get; set; }
 
     private StoredSettings? _settings;
 }

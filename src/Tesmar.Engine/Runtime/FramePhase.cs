@@ -1,16 +1,13 @@
 namespace Tesmar.Engine.Runtime;
 
-/// <summary>The points of the frame where subsystems and backends hook in, in frame order.</summary>
+/// <summary>
+/// The points of the frame where hosts and backends hook in (<see cref="EngineWorld.AddFrameHandler"/>), in
+/// frame order. The engine's own steps between them are fixed; <see cref="EngineWorld.Step"/> lists them all.
+/// </summary>
 public enum FramePhase
 {
-    /// <summary>Input and window events, before host messages; the UI routes the pointer here.</summary>
-    Input,
-
-    /// <summary>After the timed-task steps.</summary>
-    Tweens,
-
-    /// <summary>After the tweens: animation state machines advance.</summary>
-    Animation,
+    /// <summary>After input and before host messages: the host's UI-thread work and its replies that are due.</summary>
+    Host,
 
     /// <summary>After deferred destroys and the scene switch: cameras render.</summary>
     Render,

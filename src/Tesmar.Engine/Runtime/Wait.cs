@@ -25,8 +25,13 @@ public abstract class Wait
     /// <summary>Resume in the first frame after this one in which the condition no longer holds.</summary>
     public static Wait While(Func<bool> condition) => new ConditionWait(condition, expected: false);
 
-    /// <summary>Resume in the first frame after this one in which the operation is done.</summary>
-    public static Wait For(IAsyncOperation operation) => new ConditionWait(() => operation.IsDone, expected: true);
+    /// <summary>
+    /// Resume in the first frame after this one in which the operation is done. In fixed step, work done on a
+    /// worker (<see cref="IWorkerOperation"/>) is waited for at once, so the task resumes on the next frame.
+    /// </summary>
+    public static Wait For(IAsyncOperation operation) => operation is IWorkerOperation work
+        ? new WorkerWait(work)
+        : new ConditionWait(() => operation.IsDone, expected: true);
 
     /// <summary>Records what the wait is measured from; called when the task yields it.</summary>
     internal abstract WaitState Begin(FrameClock clock);
@@ -49,16 +54,22 @@ public abstract class Wait
 
     private sealed class SecondsWait(float seconds, bool scaled) : Wait
     {
-        // Tolerates the rounding of summed frame steps, so 30 steps of 1/60 s end a 0.5 s wait.
-        private const double Tolerance = 1e-6;
-
-        internal override WaitState Begin(FrameClock clock) => new State(Now(clock, scaled) + seconds - Tolerance, scaled, clock.FrameCount);
+        internal override WaitState Begin(FrameClock clock) => new State(Now(clock, scaled), seconds, scaled, clock.FrameCount);
 
         private static double Now(FrameClock clock, bool scaled) => scaled ? clock.Time : clock.UnscaledTime;
 
-        private sealed class State(double resumeAt, bool scaled, long startFrame) : WaitState
+        private sealed class State(double start, float seconds, bool scaled, long startFrame) : WaitState
         {
-            public override bool IsOver(FrameClock clock) => clock.FrameCount > startFrame && Now(clock, scaled) >= resumeAt;
+            public override bool IsOver(FrameClock clock) => clock.FrameCount > startFrame && FrameClock.IsDue(Now(clock, scaled) - start, seconds);
+        }
+    }
+
+    private sealed class WorkerWait(IWorkerOperation work) : Wait
+    {
+        internal override WaitState Begin(FrameClock clock)
+        {
+            if (clock.Mode == ClockMode.FixedStep) work.WaitUntilDone();
+            return new ConditionWait(() => work.IsDone, expected: true).Begin(clock);
         }
     }
 

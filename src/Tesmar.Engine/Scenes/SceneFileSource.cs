@@ -29,6 +29,9 @@ public sealed class SceneFileSource : ISceneSource
         _buildList = buildList;
     }
 
+    /// <summary>The component types its scenes, and the blueprints and bundles they name, may use: the content's.</summary>
+    public ComponentTypes Types => _content.Types;
+
     /// <summary>The scene files by build index, read from the build list on first use. Any thread.</summary>
     public IReadOnlyList<string> ScenePaths
     {
@@ -55,7 +58,7 @@ public sealed class SceneFileSource : ISceneSource
         {
             throw new SceneDataException(_content.DisplayName(_buildList), $"$.scenes[{buildIndex}]", e.Message, e);
         }
-        var plan = SceneDocumentParser.ParseScene(Encoding.UTF8.GetString(bytes), fileName, _content);
+        var plan = SceneDocumentParser.ParseScene(Encoding.UTF8.GetString(bytes), fileName, _content, _content.Types);
         return new FileScene(plan, buildIndex);
     }
 

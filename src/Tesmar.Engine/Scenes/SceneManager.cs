@@ -41,7 +41,7 @@ public sealed class SceneManager
         return op;
     }
 
-    /// <summary>Starts reading the scene on a worker thread; it becomes active once read and allowed.</summary>
+    /// <summary>Starts reading the scene on a worker thread; it becomes active once read and allowed. In fixed step the end of a frame in which it is allowed waits for the read.</summary>
     public SceneLoadOperation LoadSceneInBackground(int buildIndex, bool allowActivation = true)
     {
         var op = new SceneLoadOperation(buildIndex, allowActivation);
@@ -68,6 +68,9 @@ public sealed class SceneManager
                     op.Reading = Task.FromException<PreparedScene>(e);
                 }
             }
+            // In fixed step a run must repeat frame for frame, so an allowed switch never waits on the worker's speed.
+            if (op.AllowActivation && !op.Reading.IsCompleted && _world.Time.Mode == ClockMode.FixedStep)
+                ((IAsyncResult)op.Reading).AsyncWaitHandle.WaitOne();
             if (op.Reading.IsFaulted)
             {
                 _pending.RemoveAt(i--);

@@ -11,7 +11,8 @@ public static class DataFolder
     public const string AppFolderName = "tesmar";
 
     /// <summary>
-    /// The full path of the data folder, created when missing. Called once at start-up, on any thread.
+    /// The full path of the data folder, created when missing and checked to take new files. Called once at
+    /// start-up, on any thread. Throws <see cref="DataFolderException"/> when it cannot be made or written.
     /// </summary>
     /// <param name="commandLineOverride">the folder named on the command line, or null</param>
     public static string Resolve(string? commandLineOverride) =>
@@ -21,8 +22,45 @@ public static class DataFolder
     internal static string Resolve(string? commandLineOverride, Func<string, string?> environment, string home)
     {
         string folder = Choose(commandLineOverride, environment, home);
-        Directory.CreateDirectory(folder);
+        CheckUsable(folder, "the data folder");
         return folder;
+    }
+
+    /// <summary>
+    /// Makes the folder when it is missing and writes and removes a file in it. Throws
+    /// <see cref="DataFolderException"/> naming the folder (<paramref name="role"/>, e.g. "the data folder") and the reason.
+    /// </summary>
+    public static void CheckUsable(string folder, string role)
+    {
+        if (File.Exists(folder)) throw new DataFolderException(folder, $"{role} cannot be made: a file is in its place");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string reason = BlockingFile(folder) is { } file ? $"{file} is a file, not a folder" : e.Message;
+            throw new DataFolderException(folder, $"{role} cannot be made: {reason}", e);
+        }
+        // Permission bits do not tell the whole story (root, read-only mounts, full disks), so write a file.
+        var probe = Path.Combine(folder, $".tesmar-write-check-{Guid.NewGuid():N}");
+        try
+        {
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(folder, $"{role} cannot be written: {e.Message}", e);
+        }
+    }
+
+    // The nearest folder above that is a file, which stops every folder below it from being made.
+    private static string? BlockingFile(string folder)
+    {
+        for (var above = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(above); above = Path.GetDirectoryName(above))
+            if (File.Exists(above)) return above;
+        return null;
     }
 
     private static string Choose(string? commandLineOverride, Func<string, string?> environment, string home)

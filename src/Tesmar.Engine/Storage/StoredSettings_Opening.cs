@@ -6,7 +6,11 @@ namespace Tesmar.Engine.Storage;
 
 public sealed partial class StoredSettings
 {
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoError = 10;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     // The host app reads the file too; a write that meets its lock waits this long before it fails.
@@ -21,6 +25,7 @@ public sealed partial class StoredSettings
     /// Opens (or starts) <c>settings.db</c> in <paramref name="folder"/>, creating the folder when missing.
     /// A damaged file is moved aside to <c>settings.db.damaged-&lt;UTC time&gt;</c> with a warning in
     /// <paramref name="log"/>, and a fresh store is started. Called at start-up, usually on the main thread.
+    /// Throws <see cref="DataFolderException"/> naming the file and the reason when it cannot be opened or written.
     /// </summary>
     public static StoredSettings Open(string folder, EngineLog log) => Open(folder, log, TimeProvider.System);
 
@@ -30,7 +35,23 @@ public sealed partial class StoredSettings
         string fullFolder = Path.GetFullPath(folder);
         Directory.CreateDirectory(fullFolder);
         string path = Path.Combine(fullFolder, FileName);
+        if (Directory.Exists(path)) throw new DataFolderException(path, "the stored settings cannot be opened: a folder is in their place");
+        try
+        {
+            return OpenChecked(path, log, clock);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or SqliteIoError or SqliteFull or SqliteCantOpen)
+        {
+            throw new DataFolderException(path, $"the stored settings cannot be {(e.SqliteErrorCode == SqliteCantOpen ? "opened" : "written")}: {SqliteReason(e)}", e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new DataFolderException(path, $"the stored settings cannot be opened: {e.Message}", e);
+        }
+    }
 
+    private static StoredSettings OpenChecked(string path, EngineLog log, TimeProvider clock)
+    {
         string? damage = File.Exists(path) ? FindDamage(path) : null;
         if (damage is not null)
         {
@@ -50,6 +71,15 @@ public sealed partial class StoredSettings
         }
         return new StoredSettings(path, connection, log);
     }
+
+    // SQLite's own text ("SQLite Error 14: 'unable to open database file'.") says little to a user on its own.
+    private static string SqliteReason(SqliteException e) => e.SqliteErrorCode switch
+    {
+        SqliteReadOnly => "the file or its folder is read-only",
+        SqliteFull => "the disk is full",
+        SqliteCantOpen => "the file or its folder cannot be written or is not a file",
+        _ => e.Message,
+    };
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode)
     {

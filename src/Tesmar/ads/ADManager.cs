@@ -15,19 +15,7 @@ public sealed class ADManager : Component
     /// <summary>The current network choice: the scene's value until a caller sets it from the host's answer.</summary>
     public ADType aDType = ADType.Google;
 
-    protected override void OnCreated()
-    {
-        if (ProcessInstance.IsTakenByAnother(Instance, this))
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        KeepAcrossSceneLoads(SceneObject);
-    }
+    protected override void OnCreated() => SurvivingHolder.Claim(ref Instance, this, duplicateGoesAtOnce: false);
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
+    protected override void OnDestroyed() => SurvivingHolder.LetGo(ref Instance, this);
 }

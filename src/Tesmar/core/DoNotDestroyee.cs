@@ -16,19 +16,7 @@ public sealed class DoNotDestroyee : Component
     /// <summary>Every theme and transition counts as unlocked.</summary>
     public bool isUnlockAllTheme;
 
-    protected override void OnCreated()
-    {
-        if (ProcessInstance.IsTakenByAnother(instance, this))
-        {
-            World.DestroyAtOnce(SceneObject);
-            return;
-        }
-        instance = this;
-        KeepAcrossSceneLoads(SceneObject);
-    }
+    protected override void OnCreated() => SurvivingHolder.Claim(ref instance, this, duplicateGoesAtOnce: true);
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroyed() => SurvivingHolder.LetGo(ref instance, this);
 }

@@ -76,16 +76,7 @@ public sealed class ExportController : Component
         return true;
     }
 
-    protected override void OnCreated()
-    {
-        if (ProcessInstance.IsTakenByAnother(instance, this))
-        {
-            World.DestroyAtOnce(SceneObject);
-            return;
-        }
-        instance = this;
-        KeepAcrossSceneLoads(SceneObject);
-    }
+    protected override void OnCreated() => SurvivingHolder.Claim(ref instance, this, duplicateGoesAtOnce: true);
 
     protected override void OnFirstFrame()
     {
@@ -94,10 +85,7 @@ public sealed class ExportController : Component
         downloadAssetBundlePath = PackageManager.CallStaticAndroidMethod<string>("GetParticlePath") ?? "";
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroyed() => SurvivingHolder.LetGo(ref instance, this);
 
     // File names are appended to the folder directly, so a folder the host gave without its separator gets one.
     private static string AsFolderPrefix(string? folder)

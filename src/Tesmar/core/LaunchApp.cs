@@ -19,7 +19,7 @@ namespace Tesmar.Core;
 /// on the main thread; failures are logged through <see cref="LoggerHelper.PrintLog(string)"/> and leave
 /// the scene as it was.
 /// </summary>
-public sealed class LaunchApp : Component
+public sealed partial class LaunchApp : Component
 {
     public const int EditorSceneIndex = 1;
 
@@ -51,17 +51,34 @@ public sealed class LaunchApp : Component
     [NotSerialized] public SceneLoadOperation? scene;
 
     /// <summary>
-    /// Host message (and, when not hosted, the launch task's own call with "1"): enters the editor scene and
-    /// tells the host app ("CallMain"; "CallHome" when not hosted, which then does nothing). The argument is
-    /// not used; the log line names the ad mediator's current network.
+    /// Host message (and, when not hosted, the launch task's own call with "1"): enters the editor scene and,
+    /// once it is active, tells the host app ("CallMain"; "CallHome" when not hosted, which then does
+    /// nothing). The argument is not used; the log line names the ad mediator's current network.
     /// </summary>
     public void LoadPreviewAndroidScreen(string adType)
     {
         try
         {
             LoggerHelper.PrintLog("Received call back : " + CurrentNetwork());
-            EnterEditorScene();
-            PackageManager.CallStaticAndroidMethod(World.IsHosted ? "CallMain" : "CallHome");
+            var editor = EnterEditorScene();
+            string call = World.IsHosted ? "CallMain" : "CallHome";
+            // The host answers "CallMain" at once with the project for the editor's objects, so the call
+            // waits until they exist; by then this scene, and this component, are gone.
+            if (editor.IsDone) CallHostAfterEntering(editor, call);
+            else editor.Completed += op => CallHostAfterEntering(op, call);
+        }
+        catch (Exception e)
+        {
+            LoggerHelper.PrintLog("Found an error on LoadPreviewAndroidScreen() " + e.Message);
+        }
+    }
+
+    private static void CallHostAfterEntering(SceneLoadOperation editor, string call)
+    {
+        try
+        {
+            if (editor.Error != null) throw new InvalidOperationException("the editor scene could not be loaded: " + editor.Error);
+            PackageManager.CallStaticAndroidMethod(call);
         }
         catch (Exception e)
         {
@@ -205,10 +222,11 @@ public sealed class LaunchApp : Component
     // The background load is let go when it is still waiting; a second, direct load of the same scene
     // would switch to the editor twice. Only when there is no background load to let go (it failed, or
     // the first frame never got to start it) is the scene requested directly.
-    private void EnterEditorScene()
+    private SceneLoadOperation EnterEditorScene()
     {
         if (scene is { IsDone: false } waiting) waiting.AllowActivation = true;
         else if (scene is not { IsDone: true, Error: null }) scene = World.Scenes.LoadScene(EditorSceneIndex);
+        return scene;
     }
 
     private static string CurrentNetwork() =>

@@ -9,7 +9,7 @@ namespace Tesmar.Core;
 
 /// <summary>
 /// The in-app log viewer: an overlay canvas drawn over every other, listing the engine log's recent lines in
-/// a scroll view, newest at the bottom. <see cref="ToggleKey"/> opens and closes it; while <see cref="Show"/>
+/// a scroll view, newest at the bottom, a long line wrapped over as many rows as it needs. <see cref="ToggleKey"/> opens and closes it; while <see cref="Show"/>
 /// is cleared nothing of it is drawn or takes presses. It builds its widgets under its own object when it is
 /// created; its per-frame call reads the key and refreshes the lines while shown. Main thread.
 /// Scene data: "Show", "ToggleKey", "MaxLines", "SortOrder".
@@ -19,8 +19,18 @@ public sealed class LogViewer : Component
     public const string OverlayName = "LogOverlay";
 
     private const float LineHeight = 24f;
+    private const float FontSize = 16f;
     private const float TitleHeight = 48f;
     private const float Margin = 12f;
+
+    // The engine cannot measure text, so a line's rows are counted from its length: a wide average advance
+    // of the default face, and a row filled to 90 % where wrapping breaks between words, err towards room
+    // to spare rather than a cut row.
+    private const float CharWidth = 0.62f * FontSize;
+    private const float RowFill = 0.9f;
+
+    /// <summary>A line longer than this many rows (a long stack trace) is cut, so one line cannot fill the viewer.</summary>
+    public const int MaxRowsPerLine = 20;
 
     /// <summary>Whether the overlay is shown; applied every frame.</summary>
     public bool Show = true;
@@ -79,7 +89,9 @@ public sealed class LogViewer : Component
         var recent = World.Log.RecentLines();
         int count = Math.Min(recent.Count, Math.Max(0, MaxLines));
         int first = recent.Count - count;
-        while (_lines.Count < count) _lines.Add(AddLine(content.Owner, _lines.Count));
+        int perRow = CharactersPerRow(content.Size.X - 2 * Margin);
+        while (_lines.Count < count) _lines.Add(AddLine(content.Owner));
+        float top = 0;
         for (int i = 0; i < _lines.Count; i++)
         {
             var text = _lines[i];
@@ -87,11 +99,30 @@ public sealed class LogViewer : Component
             text.SceneObject.SetActive(used);
             if (!used) continue;
             var line = recent[first + i];
-            text.Text = line.ToString();
+            text.Text = Fitted(line.ToString(), perRow, out int rows);
             text.Color = ColorOf(line.Level);
+            var rect = text.SceneObject.Rect!;
+            rect.SizeDelta = new Vector2(-2 * Margin, rows * LineHeight);
+            rect.AnchoredPosition = new Vector2(Margin, -top);
+            top += rows * LineHeight;
         }
-        content.SizeDelta = new Vector2(0, count * LineHeight);
+        content.SizeDelta = new Vector2(0, top);
         if (followNewest) _scroll.NormalizedPosition = Vector2.Zero;
+    }
+
+    /// <summary>How many characters the row estimate puts in a row <paramref name="width"/> canvas units wide.</summary>
+    public static int CharactersPerRow(float width) => Math.Max(1, (int)(width * RowFill / CharWidth));
+
+    /// <summary>
+    /// The text as the viewer lists it and the rows it is given: all of it, or the first
+    /// <see cref="MaxRowsPerLine"/> rows' worth and " …".
+    /// </summary>
+    public static string Fitted(string text, int perRow, out int rows)
+    {
+        int room = perRow * MaxRowsPerLine;
+        if (text.Length > room) text = string.Concat(text.AsSpan(0, room - 2), " …");
+        rows = Math.Max(1, (text.Length + perRow - 1) / perRow);
+        return text;
     }
 
     private static Color ColorOf(LogLevel level) => level switch
@@ -101,18 +132,16 @@ public sealed class LogViewer : Component
         _ => new Color(0.9f, 0.9f, 0.9f),
     };
 
-    private Text AddLine(SceneObject content, int index)
+    private Text AddLine(SceneObject content)
     {
         var o = World.CreateObject("Line", content, isUi: true);
         var rect = o.Rect!;
         rect.AnchorMin = new Vector2(0, 1);
         rect.AnchorMax = new Vector2(1, 1);
         rect.Pivot = new Vector2(0, 1);
-        rect.SizeDelta = new Vector2(-2 * Margin, LineHeight);
-        rect.AnchoredPosition = new Vector2(Margin, -index * LineHeight);
         var text = o.AddComponent<Text>();
-        text.FontSize = 16f;
-        text.Wrap = false;
+        text.FontSize = FontSize;
+        text.Wrap = true;
         text.RaycastTarget = false;
         return text;
     }

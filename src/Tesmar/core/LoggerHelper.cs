@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tesmar.Engine.Data;
+using Tesmar.Engine.Logging;
 using Tesmar.Engine.Objects;
 
 namespace Tesmar.Core;
@@ -21,13 +22,27 @@ public sealed class LoggerHelper : Component
     public Blueprint? reporter;
 
     /// <summary>
-    /// Writes the text as an information line when logging is on. A missing logger or configuration asset is
-    /// a set-up fault and throws <see cref="InvalidOperationException"/>. Any thread; in practice the main thread.
+    /// Writes the text when logging is on: a failure line (<see cref="LevelOf"/>) as an error, any other as an
+    /// information line. A missing logger or configuration asset is a set-up fault and throws
+    /// <see cref="InvalidOperationException"/>. Any thread; in practice the main thread.
     /// </summary>
     public static void PrintLog(string text)
     {
         var logger = Registered();
-        if (logger.Switch().isLogEnabled) logger.World.Log.Info(text);
+        if (logger.Switch().isLogEnabled) logger.World.Log.Write(LevelOf(text), text);
+    }
+
+    /// <summary>
+    /// The level a line of the system is written at. The system's failure lines begin with fixed texts
+    /// ("Found an error on…", "Error Launch…", "LoadMusic EX…", "Err 1 : " to "Err 4 : "), some after a space;
+    /// those are errors, so the log viewer and the log file show them as such. Every other line is information.
+    /// </summary>
+    public static LogLevel LevelOf(string text)
+    {
+        var line = text.AsSpan().TrimStart(' ');
+        foreach (var start in FailureStarts)
+            if (line.StartsWith(start, StringComparison.Ordinal)) return LogLevel.Error;
+        return IsNumberedFailure(line) ? LogLevel.Error : LogLevel.Info;
     }
 
     /// <summary>The same for a whole number, in decimal.</summary>
@@ -36,16 +51,7 @@ public sealed class LoggerHelper : Component
     /// <summary>The same for a floating-point number, in the shortest form that reads back the same.</summary>
     public static void PrintLog(float value) => PrintLog(value.ToString(CultureInfo.InvariantCulture));
 
-    protected override void OnCreated()
-    {
-        if (ProcessInstance.IsTakenByAnother(instance, this))
-        {
-            World.DestroyAtOnce(SceneObject);
-            return;
-        }
-        instance = this;
-        KeepAcrossSceneLoads(SceneObject);
-    }
+    protected override void OnCreated() => SurvivingHolder.Claim(ref instance, this, duplicateGoesAtOnce: true);
 
     protected override void OnFirstFrame()
     {
@@ -61,10 +67,7 @@ public sealed class LoggerHelper : Component
         viewer.Show = false;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroyed() => SurvivingHolder.LetGo(ref instance, this);
 
     // Shows a short toast over the host's activity; nothing without one.
     private void _ShowAndroidToastMessage(string text)
@@ -72,6 +75,18 @@ public sealed class LoggerHelper : Component
         var host = World.Host;
         if (!host.IsHosted || host.Device.CurrentActivity == null) return;
         host.Device.ShowToast(text, longDuration: false);
+    }
+
+    private static readonly string[] FailureStarts = ["Found an error on", "Error Launch", "LoadMusic EX"];
+
+    // "Err " followed by the step's number and " : ", as the photo loader numbers its steps.
+    private static bool IsNumberedFailure(ReadOnlySpan<char> line)
+    {
+        if (!line.StartsWith("Err ", StringComparison.Ordinal)) return false;
+        var rest = line[4..];
+        int digits = 0;
+        while (digits < rest.Length && char.IsAsciiDigit(rest[digits])) digits++;
+        return digits > 0 && rest[digits..].StartsWith(" : ", StringComparison.Ordinal);
     }
 
     private static LoggerHelper Registered() => Component.IsAlive(instance)

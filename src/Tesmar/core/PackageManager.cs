@@ -8,7 +8,8 @@ namespace Tesmar.Core;
 /// The bridge to the host app: the only component that calls the host plugin. Lives in the launch scene and
 /// survives every scene change; a later duplicate destroys its own object at once. Every call form does
 /// nothing when no host app is attached ("not on Android"). Direct forms run on the main thread and wait for
-/// the host method; the two posted forms hand the call to the host's UI thread and return at once. The bridge
+/// the host method; the two posted forms hand the call to the host's UI thread and return at once. With no
+/// bridge registered (a world without the launch scene) every call form returns at once too. The bridge
 /// catches nothing: a host failure, or a call made before <see cref="SetContex"/> has set the plugin up,
 /// reaches the caller as a <see cref="HostCallException"/>.
 /// </summary>
@@ -113,21 +114,14 @@ public sealed class PackageManager : Component
 
     protected override void OnCreated()
     {
-        if (ProcessInstance.IsTakenByAnother(instance, this))
-        {
-            World.DestroyAtOnce(SceneObject);
-            return;
-        }
-        instance = this;
-        KeepAcrossSceneLoads(SceneObject);
+        if (!SurvivingHolder.Claim(ref instance, this, duplicateGoesAtOnce: true)) return;
         // Set the plugin up before any first frame: the launch scene's first-frame host calls come in no fixed order.
         if (World.IsHosted) SetContex();
     }
 
     protected override void OnDestroyed()
     {
-        if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        if (!SurvivingHolder.LetGo(ref instance, this)) return;
         // The references belong to the host of this bridge's world; nothing may call into them after it.
         _pluginClass = null;
         _pluginInstance = null;
@@ -138,7 +132,9 @@ public sealed class PackageManager : Component
         ? instance!
         : throw new InvalidOperationException("no PackageManager is registered, so host operations cannot be made; the launch scene holds the bridge");
 
-    private static bool IsHosted() => Bridge().World.IsHosted;
+    // The plugin references are set up by a bridge and go with it, so without one there is no host to reach
+    // and the call is off the host.
+    private static bool IsHosted() => Component.IsAlive(instance) && instance!.World.IsHosted;
 
     private static IHostDevice Device() =>
         Bridge().World.Host.Device ?? throw new InvalidOperationException("the host app has no device side");

@@ -56,6 +56,13 @@ public sealed class PlayerPrefsHelper : Component
 
     public int GetHeight() => Settings.GetInt(StoredKeys.Height);
 
+    /// <summary>The stored screen size; null when none is stored or the stored one is not a size a screen can be (a damaged setting).</summary>
+    public (int Width, int Height)? StoredScreenSize()
+    {
+        int width = GetWidth(), height = GetHeight();
+        return IsStoredResolution() != 0 && SetResolution.IsScreenSize(width, height) ? (width, height) : null;
+    }
+
     /// <summary>Stores the slider controls' left and right positions, then the flag that says they are stored.</summary>
     public void StoreObjectPosition(float left, float right)
     {

@@ -48,7 +48,8 @@ public sealed class Projector : Component
     {
         var prefs = PlayerPrefsHelper.instance ?? throw new InvalidOperationException("Projector needs a PlayerPrefsHelper in the editor scene");
         var screen = World.Screen;
-        int width = prefs.IsStoredResolution() != 0 ? prefs.GetWidth() : screen.Width;
+        // A damaged stored size counts as none, as it does for the screen set-up, which logs it.
+        int width = prefs.StoredScreenSize()?.Width ?? screen.Width;
         var (textureWidth, textureHeight) = TextureSizeFor(width, screen.Width, screen.Height);
 
         // The engine's render textures draw 2D layers in order and need no depth buffer.

@@ -14,6 +14,13 @@ public sealed class SetResolution : Component
     public const float ReferenceWidth = 720f;
     public const float ReferenceHeight = 1280f;
 
+    /// <summary>
+    /// The longest side a screen can have. No display comes near it, and it is the largest texture side that
+    /// graphics drivers accept, so the preview's render texture, which follows the screen, could not be made
+    /// beyond it. A stored side outside 1 to this is a damaged setting.
+    /// </summary>
+    public const int MaxScreenSide = 16384;
+
     public SceneObject? BeatsSlide;
     public SceneObject? RefreshBeatSlider;
     public SceneObject? leftLayer;
@@ -37,6 +44,10 @@ public sealed class SetResolution : Component
         return (-MathF.Abs(p), p);
     }
 
+    /// <summary>Whether <paramref name="width"/> × <paramref name="height"/> is a size a screen can be.</summary>
+    public static bool IsScreenSize(int width, int height) =>
+        width is >= 1 and <= MaxScreenSide && height is >= 1 and <= MaxScreenSide;
+
     /// <summary>Moves the left-hand group to <paramref name="beatX"/> and the right-hand group to <paramref name="simulationX"/>; each keeps its own height and depth.</summary>
     public void SetPosition(float beatX, float simulationX)
     {
@@ -48,14 +59,16 @@ public sealed class SetResolution : Component
     {
         var prefs = PlayerPrefsHelper.instance ?? throw new InvalidOperationException("SetResolution needs a PlayerPrefsHelper in the editor scene");
         var screen = World.Screen;
-        int storedWidth = prefs.GetWidth(), storedHeight = prefs.GetHeight();
-        // A stored size that is not a real size (a damaged value) counts as none, so it is measured again.
-        if (prefs.IsStoredResolution() != 0 && storedWidth > 0 && storedHeight > 0)
+        if (prefs.StoredScreenSize() is { } size)
         {
-            screen.SetResolution(storedWidth, storedHeight, fullScreen: true);
+            screen.SetResolution(size.Width, size.Height, fullScreen: true);
         }
         else
         {
+            // A damaged stored size counts as none: the screen is measured again and the measure replaces it.
+            if (prefs.IsStoredResolution() != 0)
+                World.Log.Warning($"The stored screen size {prefs.GetWidth()} x {prefs.GetHeight()} is not a screen size (each side is 1 to {MaxScreenSide}); " +
+                    $"the screen's own {screen.Width} x {screen.Height} is used and stored instead");
             screen.SetResolution(screen.Width, screen.Height, fullScreen: true);
             prefs.StoreScreenSize();
         }

@@ -18,19 +18,10 @@ public sealed class ShowToast : Component
 
     protected override void OnCreated()
     {
-        if (ProcessInstance.IsTakenByAnother(instance, this))
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!SurvivingHolder.Claim(ref instance, this, duplicateGoesAtOnce: false)) return;
         shouldLoadVideo = false;
         effectName = "0";
-        instance = this;
-        KeepAcrossSceneLoads(SceneObject);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroyed() => SurvivingHolder.LetGo(ref instance, this);
 }

@@ -1,6 +1,8 @@
 using Tesmar.Core;
 using Tesmar.Engine.Data;
+using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
+using Tesmar.Engine.UI;
 using Tesmar.Lyrics;
 
 namespace Tesmar.Editor;
@@ -8,7 +10,8 @@ namespace Tesmar.Editor;
 /// <summary>
 /// Starts the editor's preview on its own: on the first frame (main thread) it shows the built-in template in
 /// the preview container and loads the sample project's song and lyrics through the song loader. The lyrics go
-/// as their JSON text when a host is attached (as the host sends them) and as a file path otherwise.
+/// as their JSON text when a host is attached (as the host sends them) and as a file path otherwise. A project
+/// given from outside (<see cref="UseProject"/>) takes the place of the sample's files.
 /// </summary>
 public sealed class SampleProjectStarter : Component
 {
@@ -24,8 +27,27 @@ public sealed class SampleProjectStarter : Component
     public string songFile = "song.mp3";
     public string lyricsFile = "lyrics.json";
 
+    /// <summary>The preview's photo; a photo given with <see cref="UseProject"/> replaces its image.</summary>
+    public RawImage? photo;
+
     /// <summary>The template instance on show.</summary>
     public SceneObject? selectedTemplate;
+
+    private string? _givenSong;
+    private string? _givenLyrics;
+    private Texture2D? _givenPhoto;
+
+    /// <summary>
+    /// Files given from outside (the command line) in place of the sample's, as full paths, and the photo
+    /// already decoded; null keeps the sample's. A song comes with its lyrics (a lyrics JSON file; one with no
+    /// lines when it has none), so it never plays under the sample's lines. Main thread, before the first frame.
+    /// </summary>
+    public void UseProject(string? song, string? lyricsJsonFile, Texture2D? givenPhoto)
+    {
+        _givenSong = song;
+        _givenLyrics = lyricsJsonFile;
+        _givenPhoto = givenPhoto;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -37,6 +59,7 @@ public sealed class SampleProjectStarter : Component
                 if (ExportController.instance is { } state) state.selectedLyricsTemplate = lyricPrefab;
             }
             LoadSample();
+            ShowGivenPhoto();
         }
         catch (Exception e)
         {
@@ -53,13 +76,25 @@ public sealed class SampleProjectStarter : Component
         return instance;
     }
 
+    // The sample's photo it replaces is a content asset, kept for the next time the editor loads.
+    private void ShowGivenPhoto()
+    {
+        if (_givenPhoto != null && photo != null) photo.Texture = _givenPhoto;
+    }
+
     private void LoadSample()
     {
         var loader = AudioHelperMain.instance;
-        var content = SystemContent.Assets;
+        var content = World.Content;
         if (loader == null || content == null) return;
-        string song = content.FullPath(Path.Combine(sampleFolder, songFile));
-        string lyrics = content.FullPath(Path.Combine(sampleFolder, lyricsFile));
+        // The sample stands in for a project nobody sent: a song the host already handed over stays.
+        if (_givenSong == null && loader.HasSongRequest)
+        {
+            LoggerHelper.PrintLog("The host's song is loading, so the sample project's is not");
+            return;
+        }
+        string song = _givenSong ?? content.FullPath(Path.Combine(sampleFolder, songFile));
+        string lyrics = _givenLyrics ?? content.FullPath(Path.Combine(sampleFolder, lyricsFile));
         loader.GetSelectedMusicPath(song, World.IsHosted ? File.ReadAllText(lyrics) : lyrics);
     }
 }

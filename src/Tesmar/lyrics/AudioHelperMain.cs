@@ -14,11 +14,15 @@ namespace Tesmar.Lyrics;
 /// The editor scene's song loader. It owns the editor's music player, loads a requested song file into it,
 /// parses the song's timed lyrics into <see cref="ExportController._CurrentLyricalData"/>, and restarts the
 /// template's lyric synchronizer once the new clip is in place. Everything runs on the main thread; only the
-/// file read and the decoding happen on workers, polled once per frame.
+/// file read and the decoding happen on workers, polled once per frame (in fixed step the frame waits for them,
+/// so the song starts on the same frame in every run).
 /// </summary>
 public sealed class AudioHelperMain : Component
 {
     private const string FileUrlPrefix = "file://";
+
+    /// <summary>Logged after the failure's message when a song's lyrics cannot be read.</summary>
+    public const string NoLyricsLine = "The lyrics could not be read, so the song plays without lyrics";
 
     private static readonly JsonSerializerOptions SoundDetailsJson = new() { IncludeFields = true };
 
@@ -57,6 +61,9 @@ public sealed class AudioHelperMain : Component
         StartSongAndLyrics(musicPath, LyricContent);
     }
 
+    /// <summary>True once this loader has been asked for a song (by the host or in the editor).</summary>
+    internal bool HasSongRequest { get; private set; }
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnFirstFrame()
@@ -72,6 +79,7 @@ public sealed class AudioHelperMain : Component
     // so the synchronizer restarted by the song task always sees the new lyrics.
     private void StartSongAndLyrics(string musicPath, string lyrics)
     {
+        HasSongRequest = true;
         StartTask(LoadMusicFromGivenPath(musicPath), nameof(LoadMusicFromGivenPath));
         StartTask(LoadLyricalData(lyrics), nameof(LoadLyricalData));
     }
@@ -112,6 +120,9 @@ public sealed class AudioHelperMain : Component
         catch (Exception e)
         {
             LoggerHelper.PrintLog(e.Message);
+            // The new song must not play under the lines of the song before.
+            ProjectHolders.Project()._CurrentLyricalData = new LyricalData();
+            LoggerHelper.PrintLog(NoLyricsLine);
         }
         yield return null;
     }
@@ -131,6 +142,9 @@ public sealed class AudioHelperMain : Component
         if (!Component.IsAlive(synchronizer)) return;
         synchronizer!.InitilizeLyricsIntoTemplate();
         synchronizer.ResetAnimation();
+        // A song without lines leaves nothing of the previous song's lines in the template.
+        if (ProjectHolders.Project()._CurrentLyricalData?._LyricalContent is not { Count: > 0 })
+            synchronizer.ClearDesignatedSlots();
     }
 
     private static SoundDetails? ReadSoundDetails(string text)

@@ -39,6 +39,10 @@ public sealed class LyricalSync : Component
     /// <summary>The lyric clock, in seconds.</summary>
     public float _CurrentLyricTime;
 
+    // The lyric clock at full precision: a float sum of frame times runs ahead of the song by about a third
+    // of a frame after three minutes, which would show a line a frame early.
+    private double _lyricClock;
+
     /// <summary>Index of the next line to become due.</summary>
     public int _CurrentLyricIndexNo;
 
@@ -114,6 +118,15 @@ public sealed class LyricalSync : Component
         EditorMusicPlayer()?.Play();
     }
 
+    /// <summary>Empties every slot of the designated synchronizer of the template root above this one. Main thread.</summary>
+    internal void ClearDesignatedSlots()
+    {
+        var template = templateData ?? GetComponentInParent<TemplateData>();
+        if (template?._myLyricSynchronizer is not { } designated) return;
+        var blank = new LyricalData.LyricalContent();
+        for (int i = 0; i < designated._LyricalTextData.Count; i++) designated.FillSlot(i, blank);
+    }
+
     /// <summary>Refills every slot from the next line on; slots past the last line keep their text. Main thread.</summary>
     public void ResetOnUpcomingLyrics()
     {
@@ -153,7 +166,10 @@ public sealed class LyricalSync : Component
         int lines = LineCount(_LyricalData);
         if (templateData == null || lines == 0 || audioSource is not { IsPlaying: true } || shouldStopNow) return;
         var designated = Designated();
-        _CurrentLyricTime += World.Time.DeltaTime;
+        // Whoever set the float clock (a restart) sets the running total too.
+        if (_CurrentLyricTime != (float)_lyricClock) _lyricClock = _CurrentLyricTime;
+        _lyricClock += World.Time.DeltaTime;
+        _CurrentLyricTime = (float)_lyricClock;
 
         float dueTime = 0;
         if (_CurrentLyricIndexNo >= 0 && _CurrentLyricIndexNo < lines)
@@ -167,7 +183,7 @@ public sealed class LyricalSync : Component
                 "line index {0} is outside the {1} lines of _LyricalContent", _CurrentLyricIndexNo, lines));
         }
 
-        if (dueTime <= _CurrentLyricTime && !shouldStopNow)
+        if (dueTime <= _lyricClock && !shouldStopNow)
         {
             if (shouldReset) ResetOnUpcomingLyrics();
             designated.PlayLineState(_CurrentAnimationIndexNo + 1);

@@ -109,8 +109,8 @@ public class AudioDecoderTests
         {
             { "zero bytes", [], "the file is empty" },
             { "text", Encoding.UTF8.GetBytes("These are the lyrics, not the song.\n"), "neither a WAV nor an MP3 file" },
-            { "an MP3 cut inside a frame", mp3[..(mp3.Length * 6 / 10)], "truncated: frame" },
-            { "an MP3 cut at a frame boundary, short of the frames its header promises", CutAtFrame(mp3, 30), "promises 40 frames" },
+            { "an MP3 whose only frame is cut short", cbr[..(FirstFrame(cbr) + 200)], "truncated: the first frame needs 384 bytes, 200 remain" },
+            { "junk with stray frame syncs", Junk(6000, syncsEvery: 500), "neither a WAV nor an MP3 file" },
             { "a MP3 cut inside its ID3 tag", cbr[..50], "the ID3v2 tag at byte 0 runs past the end" },
             { "an ID3 tag followed by text", id3ThenText, "no MPEG audio frames follow the ID3 tag" },
             { "random bytes behind a frame sync", frameSync, "no MPEG audio frames found" },
@@ -127,6 +127,48 @@ public class AudioDecoderTests
         };
     }
 
+    // What players play: each damaged file decodes to exactly what the frames it still holds decode to.
+    public static TheoryData<string, byte[], byte[]> DamagedMp3s()
+    {
+        var vbr = File.ReadAllBytes(Tones.Fixture("tone-440-44k-mono-vbr.mp3"));
+        var cbr = File.ReadAllBytes(Tones.Fixture("stereo-440-1000-48k-cbr.mp3"));
+        int audio = FirstFrame(cbr);
+        var junk = Junk(3000, syncsEvery: 700);
+        return new()
+        {
+            { "cut inside its last frame", CutAtFrame(cbr, 15).Concat(cbr.AsSpan(CutAtFrame(cbr, 15).Length, 100).ToArray()).ToArray(), CutAtFrame(cbr, 15) },
+            { "cut inside the last frame of a stream whose header promises more", vbr[..(CutAtFrame(vbr, 30).Length + 50)], CutAtFrame(vbr, 30) },
+            { "junk before the first frame", Concat(junk, cbr[audio..]), cbr },
+            { "an ID3 tag, then junk, then the frames", Concat(cbr[..audio], junk, cbr[audio..]), cbr },
+            { "junk before the ID3 tag", Concat(junk, cbr), cbr },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedMp3s))]
+    public void Damaged_mp3s_that_players_play_decode_the_frames_they_hold(string damage, byte[] damaged, byte[] whole)
+    {
+        var clip = AudioDecoder.Decode(damaged, damage);
+
+        Assert.Equal(AudioDecoder.Decode(whole, "whole").Samples.ToArray(), clip.Samples.ToArray());
+        Assert.Equal(440, Tones.ZeroCrossingHertz(clip.Samples, 0), 0.5);
+    }
+
+    [Fact]
+    public void A_stream_short_of_the_frames_its_header_promises_plays_what_is_there_without_trimming_padding()
+    {
+        var vbr = File.ReadAllBytes(Tones.Fixture("tone-440-44k-mono-vbr.mp3"));
+        var whole = AudioDecoder.Decode(vbr, "whole");
+
+        var cut = AudioDecoder.Decode(CutAtFrame(vbr, 30), "cut");
+
+        // 30 of the 40 frames its info frame promises, less the encoder's delay at the start, and no padding lost at the end.
+        Assert.InRange(cut.Frames, 29 * 1152 * 48000 / 44100, 30 * 1152 * 48000 / 44100);
+        Assert.True(cut.Frames > whole.Frames * 29 / 40, $"{cut.Frames} of {whole.Frames} frames");
+        int compared = cut.Frames * 9 / 10 * 2;
+        Assert.Equal(whole.Samples[..compared].ToArray(), cut.Samples[..compared].ToArray());
+    }
+
     [Theory]
     [MemberData(nameof(BadFiles))]
     public void Bad_files_are_refused_with_the_source_and_the_fault(string rule, byte[] data, string fault)
@@ -137,6 +179,34 @@ public class AudioDecoderTests
         Assert.StartsWith("audio \"songs/bad.mp3\": ", e.Message);
         Assert.Contains(fault, e.Message);
         _ = rule;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void The_probe_refuses_what_decoding_refuses_with_the_same_fault(string rule, byte[] data, string fault)
+    {
+        var decoded = Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(data, "songs/bad.mp3"));
+
+        var probed = Assert.Throws<AudioDecodeException>(() => AudioDecoder.Probe(data, "songs/bad.mp3"));
+
+        Assert.True(decoded.Message == probed.Message, $"{rule}: {probed.Message}");
+        Assert.Contains(fault, probed.Message);
+    }
+
+    [Theory]
+    [InlineData("tone-440-44k-mono-vbr.mp3", AudioFileFormat.Mp3)]
+    [InlineData("tone-440-8k-mono-mpeg25.mp3", AudioFileFormat.Mp3)]
+    [InlineData("stereo-440-1000-48k-cbr.mp3", AudioFileFormat.Mp3)]
+    [InlineData("tone-440-22k-mono-16bit.wav", AudioFileFormat.Wav)]
+    public void The_probe_takes_a_file_that_decodes_and_tells_its_format(string file, AudioFileFormat format) =>
+        Assert.Equal(format, AudioDecoder.Probe(File.ReadAllBytes(Tones.Fixture(file)), file));
+
+    [Theory]
+    [MemberData(nameof(DamagedMp3s))]
+    public void The_probe_takes_a_damaged_mp3_that_players_play(string damage, byte[] damaged, byte[] whole)
+    {
+        Assert.Equal(AudioFileFormat.Mp3, AudioDecoder.Probe(damaged, damage));
+        _ = whole;
     }
 
     [Fact]
@@ -177,6 +247,18 @@ public class AudioDecoderTests
             pos += header.FrameLength;
         }
         return mp3[..pos];
+    }
+
+    private static int FirstFrame(byte[] mp3) => 10 + (mp3[6] << 21 | mp3[7] << 14 | mp3[8] << 7 | mp3[9]);
+
+    // Seeded noise with a frame header planted now and then, each followed by more noise: syncs a reader must not take for frames.
+    private static byte[] Junk(int length, int syncsEvery)
+    {
+        var junk = new byte[length];
+        new Random(11).NextBytes(junk);
+        for (int at = 50; at + 4 <= length; at += syncsEvery)
+            new byte[] { 0xFF, 0xFB, 0x90, 0x64 }.CopyTo(junk, at);
+        return junk;
     }
 
     private static byte[] Replace(byte[] data, int at, string ascii)

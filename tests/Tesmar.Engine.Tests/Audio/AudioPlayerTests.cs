@@ -251,7 +251,7 @@ public class AudioPlayerTests
         var root = SceneDataReader.ReadObject("""
             { "name": "Song", "components": [ { "type": "AudioPlayer",
               "Clip": { "asset": "audio/tone-440-22k-mono-16bit.wav" }, "Volume": 0.5, "Loop": true, "PlayOnStart": true } ] }
-            """, "song.json", content);
+            """, "song.json", content, content.Types);
         var scene = new AudioScene();
         var tap = new List<float>();
         var player = root.GetComponent<AudioPlayer>()!;

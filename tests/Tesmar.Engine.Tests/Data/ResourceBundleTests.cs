@@ -45,18 +45,28 @@ public sealed class ResourceBundleTests : IDisposable
         ("dot.png", PngBuilder.Encode(1, 1, 6, 8, [255, 0, 0, 255])),
         ("soft.mat", """{ "shader": "Particles/Additive (Soft)", "textures": { "_MainTex": "dot.png" } }"""u8.ToArray()));
 
+    // The registry of the app that reads the bundle; its blueprints name the app's components.
+    private static ComponentTypes Types()
+    {
+        var types = new ComponentTypes();
+        types.Register(typeof(BundleGlow));
+        return types;
+    }
+
+    // The read runs on a worker thread, whose time no frame count bounds on a busy machine; the frame after it
+    // is the one the main thread sees it done in.
     private static T Await<T>(FrameDriver driver, T request) where T : IAsyncOperation
     {
-        driver.StepUntil(() => request.IsDone, maxFrames: 600_000);
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30)), "the bundle read did not finish");
+        driver.Step();
         return request;
     }
 
     [Fact]
     public void Blueprint_loads_by_name_with_its_own_textures_and_materials()
     {
-        ComponentTypes.Register(typeof(BundleGlow));
         var (world, driver) = TestWorld.Create();
-        var bundle = Await(driver, ResourceBundle.LoadFromFileAsync(GoodBundle())).Bundle!;
+        var bundle = Await(driver, ResourceBundle.LoadFromFileAsync(GoodBundle(), Types())).Bundle!;
         Assert.Equal("template_25", bundle.Name);
         Assert.Equal(["Template25"], bundle.BlueprintNames);
 
@@ -75,9 +85,8 @@ public sealed class ResourceBundleTests : IDisposable
     [InlineData(false)]
     public void Release_destroys_the_copies_only_when_asked(bool withObjects)
     {
-        ComponentTypes.Register(typeof(BundleGlow));
         var (world, driver) = TestWorld.Create();
-        var bundle = ResourceBundle.LoadFromFile(GoodBundle());
+        var bundle = ResourceBundle.LoadFromFile(GoodBundle(), Types());
         var blueprint = bundle.LoadBlueprint("Template25");
         var a = blueprint.Instantiate(world);
         var b = world.Instantiate(blueprint.Root);
@@ -95,15 +104,27 @@ public sealed class ResourceBundleTests : IDisposable
     public void A_missing_blueprint_or_a_damaged_file_fails_the_request_with_a_reason()
     {
         var (_, driver) = TestWorld.Create();
-        var bundle = ResourceBundle.LoadFromFile(GoodBundle());
+        var bundle = ResourceBundle.LoadFromFile(GoodBundle(), Types());
         var missing = Await(driver, bundle.LoadBlueprintAsync("Template99"));
         Assert.Null(missing.Asset);
         Assert.Contains("has no blueprint named Template99", missing.Error);
 
         var damaged = Path.Combine(_dir, "damaged.bundle");
         File.WriteAllBytes(damaged, Encoding.UTF8.GetBytes("not a zip at all"));
-        var request = Await(driver, ResourceBundle.LoadFromFileAsync(damaged));
+        var request = Await(driver, ResourceBundle.LoadFromFileAsync(damaged, Types()));
         Assert.Null(request.Bundle);
         Assert.Contains("not a readable zip", request.Error);
+    }
+
+    [Fact]
+    public void Its_blueprints_name_components_from_the_registry_it_was_read_with()
+    {
+        var (_, driver) = TestWorld.Create();
+        var bundle = ResourceBundle.LoadFromFile(GoodBundle(), new ComponentTypes());
+
+        var request = Await(driver, bundle.LoadBlueprintAsync("Template25"));
+
+        Assert.Null(request.Asset);
+        Assert.Contains("unknown component type \"BundleGlow\"", request.Error);
     }
 }

@@ -82,9 +82,15 @@ public static class Samples
         public sealed class SampleTwin : Component { }
     }
 
-    /// <summary>Registers the sample components (again is harmless); call before reading a fixture.</summary>
-    public static void Register() =>
-        ComponentTypes.Register(typeof(SampleStyle), typeof(SampleLinks), typeof(First.SampleTwin), typeof(Second.SampleTwin));
+    private static readonly Type[] SampleTypes = [typeof(SampleStyle), typeof(SampleLinks), typeof(First.SampleTwin), typeof(Second.SampleTwin)];
+
+    /// <summary>A registry of the engine's components and the sample ones, for reading inline documents.</summary>
+    public static ComponentTypes Types()
+    {
+        var types = new ComponentTypes();
+        types.Register(SampleTypes);
+        return types;
+    }
 
     /// <summary>The fixture content folder, copied beside the test assembly.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "fixtures", "data", "content");
@@ -92,8 +98,8 @@ public static class Samples
     /// <summary>Content assets over the fixture folder, with a stand-in image decoder that reads "WxH" text files.</summary>
     public static ContentAssets Content(Action<string>? onDecode = null)
     {
-        Register();
         var content = new ContentAssets(ContentRoot);
+        content.Types.Register(SampleTypes);
         content.RegisterImageDecoder((data, path) =>
         {
             onDecode?.Invoke(path);

@@ -55,8 +55,7 @@ public class SceneDataErrorTests
     [MemberData(nameof(Cases))]
     public void Bad_data_names_the_file_and_the_place(string rule, string json, string path, string problem)
     {
-        Register();
-        var e = Assert.Throws<SceneDataException>(() => SceneDataReader.ReadObject(json, File, new FakeAssets()));
+        var e = Assert.Throws<SceneDataException>(() => SceneDataReader.ReadObject(json, File, new FakeAssets(), Types()));
         Assert.True(e.Message.StartsWith($"{File}: {path}: ", StringComparison.Ordinal), $"{rule}: {e.Message}");
         Assert.True(e.Message.Contains(problem, StringComparison.Ordinal), $"{rule}: {e.Message}");
         Assert.Equal((File, path), (e.FileName, e.JsonPath));
@@ -65,10 +64,9 @@ public class SceneDataErrorTests
     [Fact]
     public void A_scene_reference_starts_at_a_root_name()
     {
-        Register();
         var e = Assert.Throws<SceneDataException>(() => SceneDataReader.ReadScene(
             """{ "name": "s", "objects": [ { "name": "A", "components": [ { "type": "SampleLinks", "Target": { "ref": "B" } } ] } ] }""",
-            "content/scenes/s.json", new FakeAssets()));
+            "content/scenes/s.json", new FakeAssets(), Types()));
         Assert.Equal("content/scenes/s.json: $.objects[0].components[0].Target: reference \"B\": no object \"B\" at the scene's root", e.Message);
     }
 
@@ -103,12 +101,11 @@ public class SceneDataErrorTests
     [Fact]
     public void A_failed_read_leaves_the_world_as_it_was()
     {
-        Register();
         var (world, driver) = TestWorld.Create();
         var before = world.Scenes.ActiveScene.RootObjects.Count;
         Assert.Throws<SceneDataException>(() => SceneDataReader.ReadObject(
             """{ "name": "A", "components": [ { "type": "SampleStyle", "Count": 1 } ], "children": [ { "name": "B", "components": [ { "type": "SampleStyle", "Count": "x" } ] } ] }""",
-            File, new FakeAssets()));
+            File, new FakeAssets(), Types()));
         driver.Step();
         Assert.Equal(before, world.Scenes.ActiveScene.RootObjects.Count);
         Assert.Empty(world.FindComponents<SampleStyle>(includeInactive: true));

@@ -12,7 +12,7 @@ public class SceneDataReaderTests
     {
         var content = shared ?? Content();
         var json = File.ReadAllText(content.FullPath("scenes/editor.json"));
-        return (SceneDataReader.ReadScene(json, content.DisplayName("scenes/editor.json"), content), content);
+        return (SceneDataReader.ReadScene(json, content.DisplayName("scenes/editor.json"), content, content.Types), content);
     }
 
     private static SceneObject Find(SceneData scene, string path)
@@ -144,30 +144,27 @@ public class SceneDataReaderTests
     [InlineData("Tesmar.Engine.Tests.Data.Samples.SampleStyle")]
     public void Component_types_are_found_by_short_or_full_name(string typeName)
     {
-        Register();
-        var root = SceneDataReader.ReadObject($$"""{ "name": "A", "components": [ { "type": "{{typeName}}", "Count": 2 } ] }""", "inline.json", new FakeAssets());
+        var root = SceneDataReader.ReadObject($$"""{ "name": "A", "components": [ { "type": "{{typeName}}", "Count": 2 } ] }""", "inline.json", new FakeAssets(), Types());
         Assert.Equal(2, root.GetComponent<SampleStyle>()!.Count);
     }
 
     [Fact]
     public void A_shared_short_name_needs_the_full_name()
     {
-        Register();
-        var root = SceneDataReader.ReadObject("""{ "name": "A", "components": [ { "type": "Tesmar.Engine.Tests.Data.Samples.Second.SampleTwin" } ] }""", "inline.json", new FakeAssets());
+        var root = SceneDataReader.ReadObject("""{ "name": "A", "components": [ { "type": "Tesmar.Engine.Tests.Data.Samples.Second.SampleTwin" } ] }""", "inline.json", new FakeAssets(), Types());
         Assert.IsType<Second.SampleTwin>(Assert.Single(root.Components));
     }
 
     [Fact]
     public void Blueprint_references_start_below_the_root_and_may_point_forward()
     {
-        Register();
         var root = SceneDataReader.ReadObject("""
             {
               "name": "Root",
               "components": [ { "type": "SampleLinks", "Target": { "ref": "Inner/Deep" }, "Peer": { "ref": "Inner/Deep#SampleLinks" }, "Items": [ { "ref": "" } ] } ],
               "children": [ { "name": "Inner", "children": [ { "name": "Deep", "components": [ { "type": "SampleLinks" } ] } ] } ]
             }
-            """, "inline.json", new FakeAssets());
+            """, "inline.json", new FakeAssets(), Types());
         var links = root.GetComponent<SampleLinks>()!;
         var deep = root.Find("Inner/Deep")!;
         Assert.Same(deep, links.Target);
@@ -184,7 +181,7 @@ public class SceneDataReaderTests
               "name": "A",
               "children": [ { "name": "B" }, ],
             }
-            """, "inline.json", new FakeAssets());
+            """, "inline.json", new FakeAssets(), Types());
         Assert.Equal("B", root.GetChild(0).Name);
     }
 }

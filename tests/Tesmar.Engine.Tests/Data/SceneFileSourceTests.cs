@@ -24,6 +24,18 @@ public class SceneFileSourceTests
     }
 
     [Fact]
+    public void Scenes_name_only_the_component_types_registered_with_their_content()
+    {
+        var registered = Content();
+        var bare = new ContentAssets(ContentRoot);
+
+        Assert.Same(registered.Types, new SceneFileSource(registered).Types);
+        Assert.Equal("editor", new SceneFileSource(registered).Prepare(1).Name);
+        var e = Assert.Throws<SceneDataException>(() => new SceneFileSource(bare).Prepare(1));
+        Assert.Contains("unknown component type \"SampleStyle\"", e.Message);
+    }
+
+    [Fact]
     public void Loading_a_scene_attaches_its_roots_with_fields_set_before_they_are_created()
     {
         var (world, driver) = WorldWithScenes();

@@ -159,6 +159,36 @@ public class ImageDecoderTests
         Assert.Contains(fault, e.Message);
     }
 
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void A_probe_refuses_what_decoding_refuses_short_of_the_pixel_data_itself(string input, byte[] data, string fault)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tesmar-probe-{Guid.NewGuid():N}");
+        File.WriteAllBytes(path, data);
+        try
+        {
+            // Only the pixel data itself needs a decode to be found bad; everything else shows in the structure.
+            if (fault == "PNG data cannot be decoded")
+                ImageDecoder.Probe(path);
+            else
+                Assert.True(Assert.Throws<ImageDecodeException>(() => ImageDecoder.Probe(path)).Message.Contains(fault, StringComparison.Ordinal), input);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("quadrants.jpg")]
+    [InlineData("rgba-3x2.png")]
+    public void A_probe_gives_the_size_decoding_gives(string file)
+    {
+        var decoded = ImageDecoder.DecodeFile(Fixture(file));
+
+        Assert.Equal((decoded.Width, decoded.Height), ImageDecoder.Probe(Fixture(file)));
+    }
+
     [Fact]
     public void A_file_that_is_not_an_image_is_refused_naming_its_path()
     {

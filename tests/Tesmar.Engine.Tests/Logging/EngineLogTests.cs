@@ -27,6 +27,43 @@ public class EngineLogTests
         }
     }
 
+    public static TheoryData<string, string, string> MultiLineTexts => new()
+    {
+        { "a stack trace", "boom\n   at Tesmar.Lyrics.AudioHelperMain.Load()\r\n   at X", "boom\\n   at Tesmar.Lyrics.AudioHelperMain.Load()\\r\\n   at X" },
+        { "a path that fakes a line", "/tmp/a\n0.000 info Recording is stared.!", "/tmp/a\\n0.000 info Recording is stared.!" },
+        { "a lone carriage return", "50%\r100%", "50%\\r100%" },
+        { "the rarer breaks", "a\u2028b\u2029c\u0085d\u000Be\u000Cf\u001Eg", "a\\u2028b\\u2029c\\u0085d\\u000Be\\u000Cf\\u001Eg" },
+        { "a tab is not a break", "a\tb", "a\tb" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MultiLineTexts))]
+    public void A_text_with_line_breaks_stays_one_line_of_the_file_and_the_ring_keeps_it_as_logged(string because, string text, string written)
+    {
+        var dir = Directory.CreateTempSubdirectory("tesmar-log-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "engine.log");
+            IReadOnlyList<LogLine> ring;
+            using (var log = new EngineLog(clock: () => 1.0) { WriteToConsole = false })
+            {
+                log.OpenFile(path);
+                log.Error(text);
+                log.Info("next");
+                ring = log.RecentLines();
+            }
+            // Python's splitlines breaks at every character a reader might take for a line end.
+            var fileLines = File.ReadAllText(path).Split(["\r\n", "\n", "\r", "\u000B", "\u000C", "\u001C", "\u001D", "\u001E", "\u0085", "\u2028", "\u2029"], StringSplitOptions.None);
+            string[] expected = ["1.000 error " + written, "1.000 info next", ""];
+            Assert.True(expected.SequenceEqual(fileLines), $"{because}: the file holds [{string.Join(" | ", fileLines)}]");
+            Assert.Equal(text, ring[0].Text);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Ring_keeps_the_most_recent_lines_oldest_first()
     {

@@ -30,4 +30,28 @@ public class DataFolderTests
         Assert.Equal(root.File(expected), folder);
         Assert.True(Directory.Exists(folder));
     }
+
+    [Theory]
+    [InlineData("a file in the folder's place", "data", "data", "the data folder cannot be made: a file is in its place")]
+    [InlineData("a file above the folder", "data/tesmar", "data", "the data folder cannot be made: {root}/data is a file, not a folder")]
+    public void A_folder_that_cannot_be_made_is_named_with_the_reason(string rule, string folder, string file, string reason)
+    {
+        using var root = new TempFolder();
+        File.WriteAllText(root.File(file), "in the way");
+
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(root.File(folder), _ => null, root.File("home")));
+
+        Assert.True($"{root.File(folder)}: {reason.Replace("{root}", root.Path)}" == e.Message, $"{rule}: {e.Message}");
+    }
+
+    [Fact]
+    public void Stored_settings_with_a_folder_in_their_place_are_named_with_the_reason()
+    {
+        using var root = new TempFolder();
+        Directory.CreateDirectory(root.File(StoredSettings.FileName));
+
+        var e = Assert.Throws<DataFolderException>(() => StoredSettings.Open(root.Path, new Tesmar.Engine.Logging.EngineLog { WriteToConsole = false }));
+
+        Assert.Equal($"{root.File(StoredSettings.FileName)}: the stored settings cannot be opened: a folder is in their place", e.Message);
+    }
 }

@@ -45,7 +45,7 @@ public sealed class HomeScreenTests : IDisposable
         _home.ReopenButton.OnClick.Invoke();
         Assert.True(_home.IsShown);
 
-        var song = _f.Temp.File("kept/song.mp3");
+        var song = _f.Temp.Song("kept/song.mp3");
         _f.Host.StartProject(new DesktopProject { Song = song });
         _home.Hide();
         _f.Deliver();
@@ -61,9 +61,9 @@ public sealed class HomeScreenTests : IDisposable
     [Fact]
     public void New_video_picks_song_lyrics_and_photos_in_turn_then_starts_the_project()
     {
-        var song = _f.Temp.File("music/tune.mp3");
+        var song = _f.Temp.Song("music/tune.mp3");
         var lyrics = _f.Temp.File("words/tune.lrc", "[00:01.00]Hello\n");
-        var photos = new[] { _f.Temp.File("pics/a.png"), _f.Temp.File("pics/b.jpg") };
+        var photos = new[] { _f.Temp.Photo("pics/a.png"), _f.Temp.Photo("pics/b.jpg") };
         _f.Picker.Answers.Enqueue([song]);
         _f.Picker.Answers.Enqueue([lyrics]);
         _f.Picker.Answers.Enqueue(photos);
@@ -85,7 +85,7 @@ public sealed class HomeScreenTests : IDisposable
     public void New_video_cancelled_at_the_photos_keeps_the_screen_and_the_project()
     {
         var before = _f.Host.Project;
-        _f.Picker.Answers.Enqueue([_f.Temp.File("music/tune.mp3")]);
+        _f.Picker.Answers.Enqueue([_f.Temp.Song("music/tune.mp3")]);
         _f.Picker.Answers.Enqueue(null);
         _f.Picker.Answers.Enqueue(null);
         CallHome();

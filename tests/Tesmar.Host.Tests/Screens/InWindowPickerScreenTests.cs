@@ -144,7 +144,7 @@ public sealed class InWindowPickerScreenTests : IDisposable
     {
         using var f = new DesktopFixture();
         var picker = InWindowPickerScreen.Create(f.World);
-        var photo = f.Temp.File("pics/one.png");
+        var photo = f.Temp.Photo("pics/one.png");
 
         picker.Pick(FilePickRequest.Photos(f.Temp.Sub("pics")), f.Host.AnswerPhotos);
         f.Driver.Step(1);

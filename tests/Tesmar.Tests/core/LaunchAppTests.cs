@@ -52,6 +52,46 @@ public class LaunchAppTests
         Assert.Single(launch.EditorEntries);
     }
 
+    [Fact]
+    public void Hosted_CallMain_is_called_once_the_editor_scene_is_active_so_the_hosts_immediate_project_arrives()
+    {
+        var host = new RecordingHost();
+        using var launch = new LaunchScene(host);
+        int? sceneAtCall = null;
+        host.Reactions["CallMain"] = () =>
+        {
+            sceneAtCall = launch.World.Scenes.ActiveSceneIndex;
+            launch.World.HostMessages.Send(LaunchScene.EditorMarker, "OnLoadUserData", "{\"TemplateId\":18}");
+        };
+        launch.Start();
+        launch.AwaitBackgroundRead();
+        host.RunUiThread();
+
+        launch.World.HostMessages.Send("LaunchApp", "LoadPreviewAndroidScreen", "1");
+        launch.System.Driver.Step(2);
+
+        Assert.Equal(LaunchApp.EditorSceneIndex, sceneAtCall);
+        var receiver = launch.World.FindObject(LaunchScene.EditorMarker)!.GetComponent<LaunchScene.ProjectReceiver>()!;
+        Assert.Equal(["{\"TemplateId\":18}"], receiver.Projects);
+        Assert.DoesNotContain(launch.LogTexts(), t => t.Contains("dropped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void When_the_editor_scene_cannot_be_loaded_CallMain_is_not_called_and_the_failure_is_logged()
+    {
+        var host = new RecordingHost();
+        using var launch = new LaunchScene(host, withEditor: false);
+        launch.Start();
+        launch.AwaitFailedRead();
+
+        launch.World.HostMessages.Send("LaunchApp", "LoadPreviewAndroidScreen", "1");
+        launch.System.Driver.Step(3);
+
+        Assert.Equal(0, host.CountOf("CallMain"));
+        Assert.Contains(launch.LogTexts(), t => t.StartsWith("Found an error on LoadPreviewAndroidScreen() the editor scene could not be loaded: ", StringComparison.Ordinal));
+        Assert.NotNull(launch.World.FindObject("LaunchApp"));
+    }
+
     /// <summary>One script line per request: G granted, D denied, F denied for good; the last line repeats.</summary>
     public static TheoryData<string, string[], int, string?> PermissionCases => new()
     {

@@ -62,7 +62,8 @@ internal sealed class LaunchScene : IDisposable
 
     public SceneObject NoConnection => Launch.noIConnection!;
 
-    public void DefineEditor() => System.DefineScene(LaunchApp.EditorSceneIndex, () => [new SceneObject(EditorMarker)]);
+    /// <summary>The editor scene: one marker object, which takes the project message <c>OnLoadUserData</c>.</summary>
+    public void DefineEditor() => System.DefineScene(LaunchApp.EditorSceneIndex, () => [SystemWorld.Holder<ProjectReceiver>(EditorMarker)]);
 
     /// <summary>Loads the launch scene and runs the frame of its first-frame calls.</summary>
     public void Start()
@@ -111,6 +112,14 @@ internal sealed class LaunchScene : IDisposable
                 if (buildIndex == LaunchApp.EditorSceneIndex) editorRead.Set();
             }
         }
+    }
+
+    /// <summary>Stands for the editor's project receiver: keeps the texts of the projects it was handed.</summary>
+    public sealed class ProjectReceiver : Component
+    {
+        public List<string> Projects { get; } = [];
+
+        public void OnLoadUserData(string project) => Projects.Add(project);
     }
 
     private IEnumerable<SceneObject> BuildLaunch(Action<LaunchApp>? setup)

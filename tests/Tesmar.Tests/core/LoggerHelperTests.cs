@@ -1,6 +1,7 @@
 using Tesmar.Core;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Input;
+using Tesmar.Engine.Logging;
 using Tesmar.Engine.Objects;
 
 namespace Tesmar.Tests.Core;
@@ -47,13 +48,43 @@ public class LoggerHelperTests
         using var system = ThreeScenes(new APPMANAGER { isLogEnabled = true });
         system.LoadScene(0);
 
-        LoggerHelper.PrintLog("Found an error on FindAndLoadTemplate:- ");
+        LoggerHelper.PrintLog("Loading now template.!");
         LoggerHelper.PrintLog(-7);
         LoggerHelper.PrintLog(1.25f);
 
         var last = system.World.Log.RecentLines().TakeLast(3).ToList();
-        Assert.Equal(["Found an error on FindAndLoadTemplate:- ", "-7", "1.25"], last.Select(l => l.Text));
-        Assert.All(last, l => Assert.Equal(Engine.Logging.LogLevel.Info, l.Level));
+        Assert.Equal(["Loading now template.!", "-7", "1.25"], last.Select(l => l.Text));
+        Assert.All(last, l => Assert.Equal(LogLevel.Info, l.Level));
+    }
+
+    public static TheoryData<string, LogLevel> LineLevels => new()
+    {
+        { "Found an error on FindAndLoadTemplate:- no bundle", LogLevel.Error },
+        { "Found an error on LoadPreviewAndroidScreen() host method \"CallMain\": fails", LogLevel.Error },
+        { " Found an error on InitilizeLyricsIntoTemplate() x", LogLevel.Error },
+        { "LoadMusic EXno clip could be made from /tmp/a.mp3", LogLevel.Error },
+        { "Error Launch :- LaunchApp on LaunchApp has no splashScreen", LogLevel.Error },
+        { "Err 1 : Could not find file '/tmp/p.jpg'", LogLevel.Error },
+        { "Err 4 : ", LogLevel.Error },
+        { "Err : no step number is not a failure line", LogLevel.Info },
+        { "Error 1 : not the photo loader's form", LogLevel.Info },
+        { "Received call back : Google", LogLevel.Info },
+        { "Sound Lyrics are :{\"soundpath\":\"Found an error on\"}", LogLevel.Info },
+        { "", LogLevel.Info },
+    };
+
+    [Theory]
+    [MemberData(nameof(LineLevels))]
+    public void Failure_lines_are_written_as_errors_by_their_fixed_start_and_every_other_line_as_information(string text, LogLevel level)
+    {
+        using var system = ThreeScenes(new APPMANAGER { isLogEnabled = true });
+        system.LoadScene(0);
+
+        LoggerHelper.PrintLog(text);
+
+        var line = system.World.Log.RecentLines()[^1];
+        Assert.Equal(text, line.Text);
+        Assert.Equal(level, line.Level);
     }
 
     [Fact]
@@ -174,5 +205,43 @@ public class LoggerHelperTests
         Assert.Equal(5, listed.Count);
         Assert.EndsWith("line 15", listed[0]);
         Assert.EndsWith("line 19", listed[^1]);
+    }
+
+    [Fact]
+    public void The_viewer_wraps_a_long_line_over_rows_of_its_own_and_lists_the_next_line_below_it()
+    {
+        using var system = ThreeScenes(new APPMANAGER { isLogEnabled = true });
+        system.LoadScene(0);
+        var viewer = system.World.FindComponents<LogViewer>(includeInactive: true).Single();
+        string path = "/home/user/Music/" + string.Concat(Enumerable.Repeat("a-long-folder-name/", 12)) + "song.mp3";
+        LoggerHelper.PrintLog("short");
+        LoggerHelper.PrintLog("LoadMusic EXCannot read " + path);
+        LoggerHelper.PrintLog("after");
+
+        viewer.Show = true;
+        system.Driver.Step();
+
+        var rows = viewer.Overlay!.GetComponentsInChildren<Engine.UI.Text>()
+            .Where(t => t.SceneObject.Name == "Line" && t.SceneObject.ActiveSelf).TakeLast(3).ToList();
+        Assert.All(rows, t => Assert.True(t.Wrap));
+        Assert.EndsWith(path, rows[1].Text);
+        var (shortRect, longRect, afterRect) = (rows[0].SceneObject.Rect!, rows[1].SceneObject.Rect!, rows[2].SceneObject.Rect!);
+        float width = longRect.Size.X;
+        int expectedRows = (int)Math.Ceiling(rows[1].Text.Length / (double)LogViewer.CharactersPerRow(width));
+        Assert.True(expectedRows >= 3, $"the fixture's line takes {expectedRows} rows");
+        Assert.Equal(expectedRows * shortRect.Size.Y, longRect.Size.Y, 3);
+        Assert.Equal(longRect.AnchoredPosition.Y - longRect.Size.Y, afterRect.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_viewers_rows_for_one_line_is_cut_with_an_ellipsis()
+    {
+        string text = new('x', 10_000);
+
+        string shown = LogViewer.Fitted(text, perRow: 60, out int rows);
+
+        Assert.Equal(LogViewer.MaxRowsPerLine, rows);
+        Assert.Equal(60 * LogViewer.MaxRowsPerLine, shown.Length);
+        Assert.EndsWith("x …", shown);
     }
 }

@@ -147,12 +147,27 @@ public class PackageManagerTests
         Assert.Equal("GetRewardType", e.Method);
     }
 
-    [Fact]
-    public void Without_a_registered_bridge_a_call_is_a_set_up_fault_not_a_silent_no_op()
+    [Theory]
+    [MemberData(nameof(CallFormNames))]
+    public void Off_the_host_without_a_registered_bridge_every_call_form_returns_at_once(string form)
     {
-        using var system = new SystemWorld(new RecordingHost());
+        using var system = new SystemWorld();
+        Assert.Null(PackageManager.instance);
 
-        Assert.Throws<InvalidOperationException>(() => PackageManager.CallStaticAndroidMethod("CallMain"));
+        Assert.Null(Invoke(form));
+    }
+
+    [Theory]
+    [MemberData(nameof(CallFormNames))]
+    public void A_bridge_that_is_gone_takes_the_host_with_it_so_a_later_call_returns_at_once(string form)
+    {
+        var host = new RecordingHost { Answers = { ["GetBannerType"] = "g" } };
+        using var system = HostedWithBridge(host);
+        system.World.DestroyAtOnce(PackageManager.instance!.SceneObject);
+
+        Assert.Null(Invoke(form));
+        host.RunUiThread();
+        Assert.Empty(host.Calls);
     }
 
     [Fact]

@@ -16,6 +16,9 @@ internal sealed class RecordingHost : IHostPlugin, IHostDevice
 
     public Dictionary<string, string?> Answers { get; } = [];
 
+    /// <summary>What the host app does at once when a method is called, after the call is recorded.</summary>
+    public Dictionary<string, Action> Reactions { get; } = [];
+
     /// <summary>Methods that fail on the host side.</summary>
     public HashSet<string> Failing { get; } = [];
 
@@ -80,6 +83,7 @@ internal sealed class RecordingHost : IHostPlugin, IHostDevice
     {
         if (Failing.Contains(method)) throw new HostCallException(method, "fails on the host side");
         Calls.Add($"{(_onUiThread ? "ui " : "")}{kind} {method}({arguments})");
+        if (Reactions.TryGetValue(method, out var react)) react();
     }
 
     private static string Texts(string[] args) => string.Join(", ", args.Select(a => $"\"{a}\""));

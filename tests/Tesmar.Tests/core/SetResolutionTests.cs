@@ -85,20 +85,44 @@ public sealed class SetResolutionTests : IDisposable
         Assert.Equal((-100f, 100f), (second.Settings.GetFloat("LeftPos"), second.Settings.GetFloat("RightPos")));
     }
 
-    [Fact]
-    public void A_stored_size_that_is_not_a_real_size_is_measured_again()
+    [Theory]
+    [InlineData(30000, 50000)]
+    [InlineData(0, 2340)]
+    [InlineData(-1080, 2340)]
+    [InlineData(1080, 16385)]
+    [InlineData(16385, 1)]
+    public void A_stored_size_no_screen_can_be_is_logged_and_measured_again_and_the_preview_follows_the_screen(int width, int height)
     {
-        using (var settings = StoredSettings.Open(_folder.Path, new EngineLog { WriteToConsole = false }))
-        {
-            settings.SetInt("Width", 0);
-            settings.SetInt("Height", 2340);
-            settings.SetInt("ResolutionStored", 1);
-        }
+        StoreSize(width, height);
 
         using var run = new EditorScreen(_folder, 720, 1280).Open();
 
         Assert.Equal([(720, 1280, true)], run.Requests);
         Assert.Equal((720, 1280), (run.Settings.GetInt("Width"), run.Settings.GetInt("Height")));
+        Assert.Equal((720, 1280), (run.Projector.rednTexture!.Width, run.Projector.rednTexture.Height));
+        var warning = Assert.Single(run.System.World.Log.RecentLines(), l => l.Level == LogLevel.Warning);
+        Assert.Equal($"The stored screen size {width} x {height} is not a screen size (each side is 1 to 16384); the screen's own 720 x 1280 is used and stored instead", warning.Text);
+    }
+
+    [Theory]
+    [InlineData(16384, 16384)]
+    [InlineData(1, 1)]
+    public void The_largest_and_smallest_screen_sides_are_sizes_and_are_applied(int width, int height)
+    {
+        StoreSize(width, height);
+
+        using var run = new EditorScreen(_folder, 720, 1280).Open();
+
+        Assert.Equal([(width, height, true)], run.Requests);
+        Assert.DoesNotContain(run.System.World.Log.RecentLines(), l => l.Level != LogLevel.Info);
+    }
+
+    private void StoreSize(int width, int height)
+    {
+        using var settings = StoredSettings.Open(_folder.Path, new EngineLog { WriteToConsole = false });
+        settings.SetInt("Width", width);
+        settings.SetInt("Height", height);
+        settings.SetInt("ResolutionStored", 1);
     }
 
     private sealed class FloatPairComparer(float tolerance) : IEqualityComparer<(float, float)>

@@ -16,6 +16,7 @@ internal sealed class ShippedApp : IDisposable
     public ShippedApp()
     {
         SystemContent.Register(Content);
+        System.World.Content = Content;
         System.World.Scenes.Source = new SceneFileSource(Content);
         Settings = StoredSettings.Open(_folder.Path, System.World.Log);
         System.World.Settings = Settings;

@@ -37,7 +37,8 @@ public class ShippedConfigTests
               ]
             }
             """;
-        var root = SceneDataReader.ReadObject(json, "launch test", Content());
+        var content = Content();
+        var root = SceneDataReader.ReadObject(json, "launch test", content, content.Types);
 
         var bridge = root.GetComponent<PackageManager>()!;
         var logger = root.GetComponent<LoggerHelper>()!;

@@ -1,5 +1,6 @@
 using Tesmar.Ads;
 using Tesmar.Core;
+using Tesmar.Engine.Data;
 using Tesmar.Engine.Objects;
 
 namespace Tesmar.Tests.Core;
@@ -19,6 +20,120 @@ public class SurvivingHoldersTests
         SystemWorld.Holder<ShowToast>("ShowToast", c => c.musicPathA = mark),
         SystemWorld.Holder<ADManager>("ADManager", c => c.aDType = mark == "launch" ? ADType.Facebook : ADType.None),
     ];
+
+    /// <summary>
+    /// One surviving holder: how its first and a duplicate are made (the mark tells them apart), where it is
+    /// registered, when a duplicate goes, and a reading of what its first instance did or holds, which must be
+    /// <c>Expected</c> after the first and still after a duplicate.
+    /// </summary>
+    private sealed record HolderCase(
+        Func<string, SceneObject> Make,
+        Func<Component?> Registered,
+        bool DuplicateGoesAtOnce,
+        Func<SystemWorld, RecordingHost, string> Reading,
+        string Expected);
+
+    private static readonly Blueprint Reporter = new(SystemWorld.Holder<LogViewer>("Reporter"));
+
+    private static readonly Dictionary<string, HolderCase> Cases = new()
+    {
+        ["PackageManager"] = new(
+            _ => SystemWorld.Holder<PackageManager>("PackageManager", c => c.appManager = QuietConfig),
+            () => PackageManager.instance, DuplicateGoesAtOnce: true,
+            (_, host) => $"setContext called {host.CountOf("setContext")} time(s)", "setContext called 1 time(s)"),
+        ["LoggerHelper"] = new(
+            _ => SystemWorld.Holder<LoggerHelper>("LoggerHelper", c => { c.appManager = new APPMANAGER { isLogEnabled = true }; c.reporter = Reporter; }),
+            () => LoggerHelper.instance, DuplicateGoesAtOnce: true,
+            (system, _) => $"{system.World.FindComponents<LogViewer>(includeInactive: true).Count} log viewer(s)", "1 log viewer(s)"),
+        ["ExportController"] = new(
+            mark => SystemWorld.Holder<ExportController>("ExportController", c => c.prefabName = mark),
+            () => ExportController.instance, DuplicateGoesAtOnce: true,
+            (_, host) => $"{ExportController.instance!.prefabName}: host paths asked {host.CountOf("GetParticleThumbnailPath")} and {host.CountOf("GetParticlePath")} time(s)",
+            "first: host paths asked 1 and 1 time(s)"),
+        ["DoNotDestroyee"] = new(
+            mark => SystemWorld.Holder<DoNotDestroyee>("DoNotDestroyee", c => c.isUnlockAllTheme = mark == "first"),
+            () => DoNotDestroyee.instance, DuplicateGoesAtOnce: true,
+            (_, _) => $"every theme unlocked: {DoNotDestroyee.instance!.isUnlockAllTheme}", "every theme unlocked: True"),
+        ["ShowToast"] = new(
+            mark => SystemWorld.Holder<ShowToast>("ShowToast", c => { c.shouldLoadVideo = true; c.effectName = mark; c.musicPathA = mark; }),
+            () => ShowToast.instance, DuplicateGoesAtOnce: false,
+            (_, _) => $"{ShowToast.instance!.musicPathA}: load video {ShowToast.instance.shouldLoadVideo}, effect {ShowToast.instance.effectName}",
+            "first: load video False, effect 0"),
+        ["ADManager"] = new(
+            mark => SystemWorld.Holder<ADManager>("ADManager", c => c.aDType = mark == "first" ? ADType.Facebook : ADType.None),
+            () => ADManager.Instance, DuplicateGoesAtOnce: false,
+            (_, _) => $"network {ADManager.Instance!.aDType}", "network Facebook"),
+    };
+
+    public static TheoryData<string> Holder => [.. Cases.Keys];
+
+    /// <summary>
+    /// Hosted: scene 0 holds the first (and the bridge, which the project state's host calls need), scene 1 a
+    /// duplicate, scene 2 nothing; scene 0 is loaded.
+    /// </summary>
+    private static SystemWorld FirstLoaded(string holder, RecordingHost host)
+    {
+        var holderCase = Cases[holder];
+        var system = new SystemWorld(host)
+            .DefineScene(0, () => holder == "PackageManager" ? [holderCase.Make("first")] : [Cases["PackageManager"].Make("first"), holderCase.Make("first")])
+            .DefineScene(1, () => [holderCase.Make("duplicate")])
+            .DefineScene(2, () => []);
+        system.LoadScene(0);
+        return system;
+    }
+
+    private static RecordingHost PathAnswers() => new() { Answers = { ["GetParticleThumbnailPath"] = "/data/thumbs/", ["GetParticlePath"] = "/data/bundles" } };
+
+    [Theory]
+    [MemberData(nameof(Holder))]
+    public void The_first_instance_registers_itself_and_survives_every_scene_load(string holder)
+    {
+        using var system = FirstLoaded(holder, PathAnswers());
+        var first = Cases[holder].Registered();
+        Assert.NotNull(first);
+        Assert.Equal(holder, first.Name);
+
+        system.LoadScene(1);
+        system.LoadScene(2);
+
+        Assert.Same(first, Cases[holder].Registered());
+        Assert.False(first.IsDestroyed);
+        Assert.Same(system.World.Scenes.Survivors, first.SceneObject.Scene);
+        Assert.Single(system.World.FindComponents<Component>(includeInactive: true), c => c.GetType() == first.GetType());
+    }
+
+    [Theory]
+    [MemberData(nameof(Holder))]
+    public void A_duplicate_destroys_its_own_object_at_once_or_at_the_end_of_the_frame_as_its_kind_says(string holder)
+    {
+        using var system = FirstLoaded(holder, PathAnswers());
+        var first = Cases[holder].Registered()!;
+
+        var duplicate = Cases[holder].Make("duplicate");
+        var component = duplicate.GetComponent<Component>()!;
+
+        system.World.Attach(duplicate);
+
+        Assert.Equal(Cases[holder].DuplicateGoesAtOnce, component.IsDestroyed);
+        Assert.Same(first, Cases[holder].Registered());
+        system.Driver.Step();
+        Assert.True(component.IsDestroyed);
+        Assert.Same(first, Cases[holder].Registered());
+        Assert.Single(system.World.FindComponents<Component>(includeInactive: true), c => c.GetType() == first.GetType());
+    }
+
+    [Theory]
+    [MemberData(nameof(Holder))]
+    public void The_first_instance_does_its_own_start_up_work_once_and_a_duplicate_changes_nothing(string holder)
+    {
+        var host = PathAnswers();
+        using var system = FirstLoaded(holder, host);
+        Assert.Equal(Cases[holder].Expected, Cases[holder].Reading(system, host));
+
+        system.LoadScene(1);
+
+        Assert.Equal(Cases[holder].Expected, Cases[holder].Reading(system, host));
+    }
 
     private static SystemWorld LaunchThenEditor(RecordingHost? host = null)
     {

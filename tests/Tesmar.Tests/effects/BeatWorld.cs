@@ -7,8 +7,7 @@ namespace Tesmar.Tests.Effects;
 
 /// <summary>
 /// A fixed-step world at 60 frames per second whose level the test moves across the default bias of 10. The level
-/// and the grayscale resources are process-wide, so tests using this belong to the process-wide collection; both
-/// are reset on either end.
+/// is process-wide, so tests using this belong to the process-wide collection; it is reset on either end.
 /// </summary>
 internal sealed class BeatWorld : IDisposable
 {
@@ -26,7 +25,6 @@ internal sealed class BeatWorld : IDisposable
         World = new EngineWorld(ClockMode.FixedStep, 60, new EngineLog { WriteToConsole = false });
         Driver = new FrameDriver(World);
         AudioSpectrum.spectrumValue = Below;
-        GrayscaleEffectApplier.Resources = null;
     }
 
     public EngineWorld World { get; }
@@ -56,7 +54,6 @@ internal sealed class BeatWorld : IDisposable
     public void Dispose()
     {
         AudioSpectrum.spectrumValue = 0;
-        GrayscaleEffectApplier.Resources = null;
         World.Dispose();
     }
 }

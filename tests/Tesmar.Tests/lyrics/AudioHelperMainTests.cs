@@ -75,7 +75,7 @@ public sealed class AudioHelperMainTests : IDisposable
         string lyricsArgument = hosted ? lyrics : WriteText("lyrics.json", lyrics);
         string details = JsonSerializer.Serialize(new { soundpath = song, lyrics = lyricsArgument });
 
-        scene.System.World.HostMessages.Send("AudioHelper", "GetSelectedMusic", details);
+        scene.System.World.HostMessages.Send("AudioHelperMain", "GetSelectedMusic", details);
         scene.Step();
 
         Assert.Equal(song, scene.Toast.musicPathA);
@@ -130,6 +130,24 @@ public sealed class AudioHelperMainTests : IDisposable
         Assert.Equal("next 0 next 1 next 2 next 3", scene.SlotTexts());
         Assert.Equal((0, 0, 0f), (sync._CurrentLyricIndexNo, sync._CurrentAnimationIndexNo, sync._CurrentLyricTime));
         Assert.Equal(song, scene.Project.audioPath);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(120f)]
+    public void In_fixed_step_the_song_starts_on_the_same_frame_however_long_it_takes_to_decode(float seconds)
+    {
+        using var scene = Running();
+        string song = TinyWav.Write(_folder.File("song.wav"), seconds);
+
+        scene.Loader.GetSelectedMusicPath(song, WriteText("lyrics.json", LyricsJson("new", 2)));
+        // One frame for the file read, one for the decode, as in every run on every machine.
+        scene.Step();
+        Assert.Same(scene.DefaultSong, scene.MusicPlayer.Clip);
+        scene.Step();
+
+        Assert.Equal(seconds, scene.MusicPlayer.Clip!.Length, 1e-3f);
+        Assert.True(scene.MusicPlayer.IsPlaying);
     }
 
     [Fact]
@@ -232,18 +250,27 @@ public sealed class AudioHelperMainTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadLyrics))]
-    public void Lyrics_that_cannot_be_read_log_the_failure_alone_and_keep_the_previous_lyrics(string why, bool hosted, string? text)
+    public void A_new_song_whose_lyrics_cannot_be_read_plays_with_none_and_the_log_says_why(string why, bool hosted, string? text)
     {
         using var scene = Running();
         if (hosted) scene.BecomeHosted(new RecordingHost());
         string argument = hosted ? text! : text == null ? _folder.File("missing.json") : WriteText("bad.json", text);
-        var previous = scene.Project._CurrentLyricalData;
         string expected = Record.Exception(() => LyricalData.FromJson(hosted ? argument : File.ReadAllText(argument)))!.Message;
 
         scene.Loader.GetSelectedMusicPath(TinyWav.Write(_folder.File("song.wav"), 0.5f), argument);
 
-        Assert.True(scene.Log().Contains(expected), $"{why}: expected the line {expected}");
-        Assert.Same(previous, scene.Project._CurrentLyricalData);
+        var log = scene.Log();
+        int failure = log.IndexOf(expected);
+        Assert.True(failure >= 0 && log.IndexOf(AudioHelperMain.NoLyricsLine) == failure + 1, $"{why}: expected the line {expected}, then why the song has no lyrics");
+        Assert.Empty(scene.Project._CurrentLyricalData!._LyricalContent);
+        // Until the new clip is in place the old song goes on with its lines; then none of them is left.
+        Assert.Equal("L0 L1 L2 L3", scene.SlotTexts());
+        scene.System.Driver.StepUntil(() => scene.MusicPlayer.Clip != scene.DefaultSong, LoadFrames);
+        scene.Step(Gap * 3);
+
+        Assert.True(scene.MusicPlayer.IsPlaying, why);
+        Assert.Equal("   ", scene.SlotTexts());
+        Assert.Equal(0, scene.Sync._CurrentLyricIndexNo);
     }
 
     private string WriteText(string name, string text)

@@ -137,6 +137,36 @@ public sealed class LyricalSyncTests
         Assert.Equal("Line3", scene.Animator.CurrentStateName);
     }
 
+    // Across a three-minute song at the export's 30 fps: on a frame boundary, just past one, just before one.
+    private static readonly float[] SongTimes = [0.1f, 1f / 3, 2f, 10.01f, 33.37f, 59.99f, 100.3f, 149.96f, 179.97f, 179.99f];
+
+    private static List<int> LineFramesAt30Fps()
+    {
+        using var scene = LyricsScene.Editor(SongTimes.Length + 1, LyricsScene.Lines(SongTimes));
+        scene.System.World.Time.Fps = 30;
+        scene.MusicPlayer.Loop = true;
+        scene.StartSong();
+        var frames = new List<int>();
+        while (frames.Count < SongTimes.Length && scene.Frame < 30 * 185)
+        {
+            scene.Step();
+            if (scene.StatePlayedThisFrame() != null) frames.Add(scene.Frame);
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void A_line_due_at_t_plays_on_frame_ceil_30t_or_the_next_and_on_the_same_frame_every_run()
+    {
+        // 179.97 s lies just past a frame boundary: a clock that drifted ahead would play it a frame early.
+        var frames = LineFramesAt30Fps();
+
+        // Frame n is n/30 s into the song; a time written as a float a hair past a frame's (1/3 as 0.33333334,
+        // 100.3 as 100.30000305) is that frame's. 179.97 and 179.99 share frame 5400, and one line plays a frame.
+        Assert.Equal([3, 10, 60, 301, 1002, 1800, 3009, 4499, 5400, 5401], frames);
+        Assert.Equal(frames, LineFramesAt30Fps());
+    }
+
     public static TheoryData<string, LyricalData?> NoLines => new()
     {
         { "an empty list", LyricsScene.Lines() },

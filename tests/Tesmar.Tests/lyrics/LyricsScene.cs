@@ -136,7 +136,7 @@ internal sealed class LyricsScene : IDisposable
         });
         yield return SystemWorld.Holder<ShowToast>("ShowToast", t => Toast = t);
 
-        var helper = new SceneObject("AudioHelper");
+        var helper = new SceneObject("AudioHelperMain");
         MusicPlayer = helper.AddComponent<AudioPlayer>();
         Loader = helper.AddComponent<AudioHelperMain>();
         Loader.audioClip = DefaultSong;

@@ -9,13 +9,14 @@ namespace Tesmar.Engine.Graphics.Particles;
 /// with its own fields (<c>"Main": { "StartLifetime": 2 }</c>), and "Seed", "UseAutoRandomSeed".
 /// </summary>
 /// <remarks>
-/// Once per frame, in <see cref="FramePhase.Animation"/> after the animators (so the per-frame calls,
+/// Once per frame, in the world's particle step after the animators (so the per-frame calls,
 /// timed tasks, tweens and clips of the frame have set the modules), a live system advances by the
 /// frame's scaled delta time × <see cref="MainModule.SimulationSpeed"/>: time scale 0 or simulation
 /// speed 0 freezes it, and a system whose object is inactive or that is disabled does not move at all.
 /// A step longer than 1/30 s is split into equal sub-steps. The renderer then reads
-/// <see cref="Particles"/>. The random sequence starts from <see cref="Seed"/> at every fresh start, so a
-/// fixed-step run is repeatable exactly. Everything here is for the main thread.
+/// <see cref="Particles"/>. The random sequence starts from <see cref="Seed"/>, the world's run seed and the
+/// system's place in the scene at every fresh start, so a fixed-step run is repeatable exactly. Everything here
+/// is for the main thread.
 /// </remarks>
 public sealed partial class ParticleSystem : Component
 {
@@ -33,11 +34,16 @@ public sealed partial class ParticleSystem : Component
 
     public RendererModule Renderer = new();
 
-    /// <summary>Where the random sequence starts on every fresh start (unless <see cref="UseAutoRandomSeed"/>).</summary>
+    /// <summary>
+    /// Where the random sequence starts on every fresh start (unless <see cref="UseAutoRandomSeed"/>), mixed with the
+    /// world's run seed and the system's place in the scene, so two systems with the same seed do not emit in step.
+    /// </summary>
     public uint Seed;
 
-    /// <summary>Draws a new seed at every fresh start, so runs differ.</summary>
+    /// <summary>Draws a new seed at every fresh start, so starts differ; the seeds come from the run seed, so runs repeat.</summary>
     public bool UseAutoRandomSeed;
+
+    private ulong _freshStarts;
 
     private bool _playing;
     private bool _paused;
@@ -130,7 +136,7 @@ public sealed partial class ParticleSystem : Component
 
     protected override void OnDestroyed() => World.ParticleSystems.Remove(this);
 
-    /// <summary>One frame's step; called by the world in <see cref="FramePhase.Animation"/> while the system is live.</summary>
+    /// <summary>One frame's step; called by the world in its particle step while the system is live.</summary>
     internal void StepFrame() => Advance(Time.DeltaTime * Math.Max(0f, Main.SimulationSpeed));
 
     private void PlayOne()
@@ -146,8 +152,16 @@ public sealed partial class ParticleSystem : Component
         _delayLeft = Math.Max(0f, Main.StartDelay);
         _emitCarry = 0;
         _noiseTime = 0;
-        _random = new ParticleRandom(UseAutoRandomSeed ? (uint)Random.Shared.NextInt64(0, 1L << 32) : Seed);
+        _random = new ParticleRandom(StartSeed());
         _randomReady = true;
+    }
+
+    private uint StartSeed()
+    {
+        if (SceneObjectOrNull?.World is not { } world) return Seed;
+        // Automatic seeds are counted above every designer seed, so the two never meet.
+        ulong which = UseAutoRandomSeed ? (1UL << 32) + ++_freshStarts : Seed;
+        return (uint)StableSeed.Mix(world.SeedFor(this), which);
     }
 
     private IEnumerable<ParticleSystem> Systems(bool withChildren) =>

@@ -156,7 +156,7 @@ public sealed partial class ParticleSystem
     private void EnsureRandom()
     {
         if (_randomReady) return;
-        _random = new ParticleRandom(Seed);
+        _random = new ParticleRandom(StartSeed());
         _randomReady = true;
     }
 

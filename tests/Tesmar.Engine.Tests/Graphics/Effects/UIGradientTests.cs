@@ -123,7 +123,7 @@ public class UIGradientTests
                 { "type": "UIGradient", "Mode": "FourColor", "Color1": "#FF0000", "Color4": "#0000FF80", "Offset": -0.25, "Offset2": [0.1, 0.2], "Rotation": 270 },
                 { "type": "UIToneEffect", "ToneMode": "Sepia", "EffectFactor": 0.3 }
             ] }
-            """, "title.json", new Samples.FakeAssets());
+            """, "title.json", new Samples.FakeAssets(), new ComponentTypes());
 
         var g = root.GetComponent<UIGradient>()!;
         Assert.Equal(UIGradientMode.FourColor, g.Mode);

@@ -89,7 +89,7 @@ public class LensFlareTests
                     { "Position": 1.2 }
                 ] }
             ] }
-            """, "sun.json", assets);
+            """, "sun.json", assets, new ComponentTypes());
 
         var light = root.GetComponent<Light>()!;
         Assert.Equal((1.5f, 300f), (light.Intensity, light.Range));

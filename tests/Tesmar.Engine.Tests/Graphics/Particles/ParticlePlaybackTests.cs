@@ -53,6 +53,52 @@ public class ParticlePlaybackTests
     }
 
     [Fact]
+    public void Another_run_seed_gives_other_particles_and_the_same_one_the_same()
+    {
+        Particle[] Run(int runSeed)
+        {
+            var f = new ParticleFixture(p =>
+            {
+                Busy(p);
+                p.Seed = 7;
+            });
+            f.World.RunSeed = runSeed;
+            // The seed is drawn at each fresh start, and the system started when it joined the world.
+            f.System.Stop(clear: true);
+            f.System.Play();
+            f.Driver.Step(90);
+            return f.System.Particles.ToArray();
+        }
+
+        Assert.Equal(Run(5), Run(5));
+        Assert.NotEqual(Run(5).Select(p => p.Position), Run(6).Select(p => p.Position));
+    }
+
+    [Fact]
+    public void Automatic_seeds_repeat_from_run_to_run()
+    {
+        List<Particle[]> Starts()
+        {
+            var f = new ParticleFixture(p =>
+            {
+                Busy(p);
+                p.UseAutoRandomSeed = true;
+            });
+            var starts = new List<Particle[]>();
+            for (int k = 0; k < 3; k++)
+            {
+                f.Driver.Step(30);
+                starts.Add(f.System.Particles.ToArray());
+                f.System.Stop(clear: true);
+                f.System.Play();
+            }
+            return starts;
+        }
+
+        Assert.Equal(Starts(), Starts());
+    }
+
+    [Fact]
     public void A_restart_replays_the_same_particles()
     {
         var f = new ParticleFixture(Busy);
@@ -267,7 +313,7 @@ public class ParticlePlaybackTests
                 "Noise": { "Enabled": true, "StrengthX": 0.5 },
                 "Renderer": { "Material": { "asset": "materials/soft.mat" }, "MinParticleSize": 0.02 }
             } ] }
-            """, "sparks.json", assets);
+            """, "sparks.json", assets, new ComponentTypes());
         var p = root.GetComponent<ParticleSystem>()!;
 
         Assert.Equal(42u, p.Seed);
@@ -289,7 +335,7 @@ public class ParticlePlaybackTests
     }
 
     [Fact]
-    public void A_copy_plays_the_same_particles_with_modules_of_its_own()
+    public void A_copy_keeps_the_seed_but_emits_apart_with_modules_of_its_own()
     {
         var f = new ParticleFixture(p =>
         {
@@ -300,7 +346,9 @@ public class ParticlePlaybackTests
 
         f.Driver.Step(40);
         Assert.Equal(3u, copy.Seed);
-        Assert.Equal(f.System.Particles.ToArray(), copy.Particles.ToArray());
+        // Another object in the scene: the same settings, but not the same particles in step.
+        Assert.Equal(f.System.ParticleCount, copy.ParticleCount);
+        Assert.NotEqual(f.System.Particles.ToArray().Select(p => p.Position), copy.Particles.ToArray().Select(p => p.Position));
 
         copy.SizeOverLifetime.XMultiplier = 4f;
         copy.Emission.Bursts.Add(new ParticleBurst());

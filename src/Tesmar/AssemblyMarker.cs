@@ -1,1 +1,0 @@
-namespace Tesmar; internal static class AssemblyMarker { }

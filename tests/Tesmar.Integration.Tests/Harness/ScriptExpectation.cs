@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Text.Json;
+using Tesmar.Engine.Logging;
+using Tesmar.Host.Desktop;
+
+namespace Tesmar.Integration.Tests;
+
+/// <summary>
+/// What a script fixture must do, read from <c>NAME.expected.json</c> beside it:
+/// <code>
+/// {
+///   "calls": [ "setContext", { "op": "LuanchApp", "form": "static, on UI thread, with activity", "args": [ "ScriptedActivity" ], "t": 0.05 } ],
+///   "log": [ "Received call back : Google", "Scene editor (1) is active" ],
+///   "notLog": [ "Found an error" ],
+///   "exit": 0,
+///   "reason": "timed out",
+///   "content": "script-steps"
+/// }
+/// </code>
+/// "calls" is the whole record, in order (a text names only the operation; an object may also fix its form,
+/// its arguments and its time); without "calls" the record is not checked. Each "log" text must be part of a
+/// line written after the line that held the text before it. No line may hold a "notLog" text. "exit" is the
+/// exit code the app would end with (0 when omitted) and "reason" a part of the one-line reason it gives.
+/// "content" runs the script on a fixture content folder (tests/fixtures/NAME, with its scenes/build.json and
+/// this project's components) instead of the shipped content.
+/// </summary>
+internal sealed record ScriptExpectation(IReadOnlyList<ExpectedCall>? Calls, IReadOnlyList<string> Log, IReadOnlyList<string> NotLog, int Exit)
+{
+    public const string Suffix = ".expected.json";
+
+    private static readonly string[] Keys = ["calls", "log", "notLog", "exit", "reason", "content"];
+
+    /// <summary>A part of the reason the run gives for a non-zero exit code, or null.</summary>
+    public string? Reason { get; init; }
+
+    /// <summary>The fixture content folder's name under tests/fixtures, or null for the shipped content.</summary>
+    public string? Content { get; init; }
+    private static readonly string[] CallKeys = ["op", "form", "args", "t"];
+
+    public static ScriptExpectation Load(string path)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var root = document.RootElement;
+        CheckKeys(root, path, Keys);
+        List<ExpectedCall>? calls = null;
+        if (root.TryGetProperty("calls", out var c))
+            calls = c.EnumerateArray().Select(e => Call(e, path)).ToList();
+        return new ScriptExpectation(
+            calls,
+            Texts(root, "log"),
+            Texts(root, "notLog"),
+            root.TryGetProperty("exit", out var exit) ? exit.GetInt32() : 0)
+        {
+            Reason = root.TryGetProperty("reason", out var reason) ? reason.GetString() : null,
+            Content = root.TryGetProperty("content", out var content) ? content.GetString() : null,
+        };
+    }
+
+    /// <summary>Starts the run the expectation is for: the script on its content.</summary>
+    public ScriptRun Start(string name) =>
+        Content == null ? ScriptRun.Shipped(name) : ScriptRun.OnFixtureContent(Content, HostScript.Load(Fixtures.Script(name)));
+
+    /// <summary>Fails with every difference at once, and the end of the log.</summary>
+    public void Check(ScriptOutcome outcome, string recordPath, IReadOnlyList<LogLine> lines)
+    {
+        var faults = new List<string>();
+        if (outcome.ExitCode != Exit) faults.Add($"exit code {outcome.ExitCode} ({outcome.Reason}), expected {Exit}");
+        if (Reason != null && !outcome.Reason.Contains(Reason, StringComparison.Ordinal))
+            faults.Add($"the reason \"{outcome.Reason}\" does not hold \"{Reason}\"");
+        if (Calls != null) CheckCalls(recordPath, faults);
+        CheckLog(lines, faults);
+        if (faults.Count > 0)
+            Assert.Fail(string.Join("\n", faults) + "\n--- the log ---\n" + string.Join("\n", lines));
+    }
+
+    private void CheckCalls(string recordPath, List<string> faults)
+    {
+        var recorded = RecordedCall.Read(recordPath);
+        string Ops(IEnumerable<string> ops) => string.Join(", ", ops);
+        if (recorded.Count != Calls!.Count || !recorded.Zip(Calls).All(p => p.Second.Matches(p.First)))
+            faults.Add($"calls were [{Ops(recorded.Select(r => r.ToString()))}], expected [{Ops(Calls.Select(c => c.ToString()))}]");
+    }
+
+    private void CheckLog(IReadOnlyList<LogLine> lines, List<string> faults)
+    {
+        int from = 0;
+        foreach (var text in Log)
+        {
+            int found = -1;
+            for (int i = from; i < lines.Count && found < 0; i++)
+                if (lines[i].Text.Contains(text, StringComparison.Ordinal)) found = i;
+            if (found < 0) faults.Add($"no log line holds \"{text}\"{(from > 0 ? $" after line {from}: {lines[from - 1]}" : "")}");
+            else from = found + 1;
+        }
+        foreach (var text in NotLog)
+            foreach (var line in lines.Where(l => l.Text.Contains(text, StringComparison.Ordinal)))
+                faults.Add($"the log holds \"{text}\": {line}");
+    }
+
+    private static ExpectedCall Call(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.String) return new ExpectedCall(e.GetString()!, null, null, null);
+        CheckKeys(e, path, CallKeys);
+        return new ExpectedCall(
+            e.GetProperty("op").GetString()!,
+            e.TryGetProperty("form", out var form) ? form.GetString() : null,
+            e.TryGetProperty("args", out var args) ? args.EnumerateArray().Select(a => a.GetString()!).ToList() : null,
+            e.TryGetProperty("t", out var t) ? t.GetDouble() : null);
+    }
+
+    private static List<string> Texts(JsonElement root, string key) =>
+        root.TryGetProperty(key, out var list) ? list.EnumerateArray().Select(e => e.GetString()!).ToList() : [];
+
+    private static void CheckKeys(JsonElement e, string path, string[] allowed)
+    {
+        foreach (var p in e.EnumerateObject())
+            if (!allowed.Contains(p.Name)) throw new InvalidDataException($"{path}: unknown key \"{p.Name}\"; allowed: {string.Join(", ", allowed)}");
+    }
+}
+
+/// <summary>One entry of "calls"; the parts left out are not compared.</summary>
+internal sealed record ExpectedCall(string Op, string? Form, IReadOnlyList<string>? Args, double? Time)
+{
+    public bool Matches(RecordedCall call) =>
+        call.Op == Op
+        && (Form == null || call.Form == Form)
+        && (Args == null || call.Args.SequenceEqual(Args))
+        && (Time == null || Math.Abs(call.Time - Time.Value) < 0.0005);
+
+    public override string ToString() =>
+        Op + (Form != null ? $" ({Form})" : "") + (Args != null ? $" [{string.Join(", ", Args)}]" : "")
+        + (Time is { } t ? " at " + t.ToString(CultureInfo.InvariantCulture) : "");
+}
+
+/// <summary>One entry of the record file the scripted host writes.</summary>
+internal sealed record RecordedCall(double Time, string Op, string Form, IReadOnlyList<string> Args)
+{
+    public static List<RecordedCall> Read(string recordPath)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(recordPath));
+        return document.RootElement.EnumerateArray().Select(e => new RecordedCall(
+            e.GetProperty("t").GetDouble(),
+            e.GetProperty("op").GetString()!,
+            e.GetProperty("form").GetString()!,
+            e.GetProperty("args").EnumerateArray().Select(a => a.GetString()!).ToList())).ToList();
+    }
+
+    public override string ToString() =>
+        $"{Op} ({Form}) [{string.Join(", ", Args)}] at {Time.ToString(CultureInfo.InvariantCulture)}";
+}
