@@ -26,6 +26,9 @@ public sealed class ExportController : Component
     public bool shouldLoadPartileFromBundle;
     public int lyricTemplateToUnlock;
 
+    /// <summary>The built-in template description last loaded or offered; nothing reads it.</summary>
+    public Templates.TemplatePrefab? lyricTemplatePrefab;
+
     /// <summary>The theme or transition to unlock: 1 to 50 a transition id, above 50 a theme id, 0 none.</summary>
     public int themeToUnlock;
 

@@ -1,0 +1,8 @@
+namespace Tesmar.Templates;
+
+/// <summary>Display priority of one template id: smaller comes first.</summary>
+public sealed class OrderData
+{
+    public int priorityIndex { get; set; }
+    public int uniqueId { get; set; }
+}
