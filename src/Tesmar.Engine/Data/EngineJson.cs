@@ -19,17 +19,26 @@ public static class EngineJson
 {
     private static readonly JsonSerializerOptions Compact = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions Indented = CreateOptions(indented: true);
+    private static readonly JsonSerializerOptions AnyCase = CreateOptions(indented: false, ignoreCase: true);
 
     /// <summary>Reads a <typeparamref name="T"/>; throws <see cref="FormatException"/> with the line and position on bad JSON.</summary>
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
 
+    /// <summary>
+    /// As <see cref="FromJson{T}(string)"/>, but a key with no exact match also matches a field whose name differs
+    /// only in letter case: for texts written by other tools (the template catalogue).
+    /// </summary>
+    public static T FromJsonAnyCase<T>(string json) => (T)FromJson(json, typeof(T), AnyCase);
+
     /// <inheritdoc cref="FromJson{T}(string)"/>
-    public static object FromJson(string json, Type type)
+    public static object FromJson(string json, Type type) => FromJson(json, type, Compact);
+
+    private static object FromJson(string json, Type type, JsonSerializerOptions options)
     {
         ArgumentNullException.ThrowIfNull(json);
         try
         {
-            return JsonSerializer.Deserialize(json, type, Compact)
+            return JsonSerializer.Deserialize(json, type, options)
                 ?? throw new FormatException($"expected a {type.Name} object, got null");
         }
         catch (JsonException e)
@@ -47,11 +56,12 @@ public static class EngineJson
         return JsonSerializer.Serialize(value, value.GetType(), pretty ? Indented : Compact);
     }
 
-    private static JsonSerializerOptions CreateOptions(bool indented)
+    private static JsonSerializerOptions CreateOptions(bool indented, bool ignoreCase = false)
     {
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
+            PropertyNameCaseInsensitive = ignoreCase,
             IgnoreReadOnlyFields = true,
             WriteIndented = indented,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },

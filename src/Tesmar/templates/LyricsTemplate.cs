@@ -4,24 +4,24 @@ namespace Tesmar.Templates;
 public sealed class LyricsTemplate
 {
     /// <summary>Template id, 0 to 32767; names the button and the stored keys.</summary>
-    public int UniqueIDNo { get; set; }
+    public int UniqueIDNo;
 
     /// <summary>Full path of the template's bundle file on the device: the download target and what the loader opens.</summary>
-    public string? BundlePath { get; set; }
+    public string? BundlePath;
 
     /// <summary>Thumbnail: a file path, or a web address beginning with "http://" or "https://".</summary>
-    public string? ImgPath { get; set; }
+    public string? ImgPath;
 
-    public string? ThemeName { get; set; }
+    public string? ThemeName;
 
     /// <summary>Name of the template's blueprint inside the bundle.</summary>
-    public string? prefbName { get; set; }
+    public string? prefbName;
 
     /// <summary>"0" shows the "new" tag; anything else hides it.</summary>
-    public string? NewFlag { get; set; }
+    public string? NewFlag;
 
-    public bool isLocked { get; set; }
+    public bool isLocked;
 
     /// <summary>Web address of the bundle; empty or missing when the bundle is on the device.</summary>
-    public string? downloadWebUrl { get; set; }
+    public string? downloadWebUrl;
 }

@@ -3,6 +3,6 @@ namespace Tesmar.Templates;
 /// <summary>Display priority of one template id: smaller comes first.</summary>
 public sealed class OrderData
 {
-    public int priorityIndex { get; set; }
-    public int uniqueId { get; set; }
+    public int priorityIndex;
+    public int uniqueId;
 }
