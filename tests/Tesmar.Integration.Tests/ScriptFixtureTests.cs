@@ -20,6 +20,6 @@ public sealed class ScriptFixtureTests
 
         using var run = expected.Start(name).RunToEnd();
 
-        expected.Check(run.Outcome, run.RecordPath, run.Lines);
+        expected.Check(run);
     }
 }

@@ -14,7 +14,9 @@ namespace Tesmar.Integration.Tests;
 ///   "notLog": [ "Found an error" ],
 ///   "exit": 0,
 ///   "reason": "timed out",
-///   "content": "script-steps"
+///   "content": "script-steps",
+///   "settings": { "DWLD22": 1 },
+///   "files": [ { "path": "data:bundles/22.bundle", "equals": "content:streaming/store/22.bundle" }, { "path": "data:x", "exists": false } ]
 /// }
 /// </code>
 /// "calls" is the whole record, in order (a text names only the operation; an object may also fix its form,
@@ -22,19 +24,29 @@ namespace Tesmar.Integration.Tests;
 /// line written after the line that held the text before it. No line may hold a "notLog" text. "exit" is the
 /// exit code the app would end with (0 when omitted) and "reason" a part of the one-line reason it gives.
 /// "content" runs the script on a fixture content folder (tests/fixtures/NAME, with its scenes/build.json and
-/// this project's components) instead of the shipped content.
+/// this project's components) instead of the shipped content. "settings" are stored whole numbers the run must
+/// leave; "files" are files it must leave (or not), by path under "data:" (the run's data folder) or "content:"
+/// (its content folder), each existing, missing or byte-equal to another.
 /// </summary>
 internal sealed record ScriptExpectation(IReadOnlyList<ExpectedCall>? Calls, IReadOnlyList<string> Log, IReadOnlyList<string> NotLog, int Exit)
 {
     public const string Suffix = ".expected.json";
 
-    private static readonly string[] Keys = ["calls", "log", "notLog", "exit", "reason", "content"];
+    private static readonly string[] Keys = ["calls", "log", "notLog", "exit", "reason", "content", "settings", "files"];
+    private static readonly string[] FileKeys = ["path", "exists", "equals"];
 
     /// <summary>A part of the reason the run gives for a non-zero exit code, or null.</summary>
     public string? Reason { get; init; }
 
     /// <summary>The fixture content folder's name under tests/fixtures, or null for the shipped content.</summary>
     public string? Content { get; init; }
+
+    /// <summary>Stored whole numbers the run must leave, by key.</summary>
+    public IReadOnlyDictionary<string, int> Settings { get; init; } = new Dictionary<string, int>();
+
+    /// <summary>Files the run must leave: each exists (or, with Exists false, does not) and equals another when Equals is given.</summary>
+    public IReadOnlyList<ExpectedFile> Files { get; init; } = [];
+
     private static readonly string[] CallKeys = ["op", "form", "args", "t"];
 
     public static ScriptExpectation Load(string path)
@@ -53,6 +65,10 @@ internal sealed record ScriptExpectation(IReadOnlyList<ExpectedCall>? Calls, IRe
         {
             Reason = root.TryGetProperty("reason", out var reason) ? reason.GetString() : null,
             Content = root.TryGetProperty("content", out var content) ? content.GetString() : null,
+            Settings = root.TryGetProperty("settings", out var settings)
+                ? settings.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32())
+                : new Dictionary<string, int>(),
+            Files = root.TryGetProperty("files", out var files) ? files.EnumerateArray().Select(f => FileOf(f, path)).ToList() : [],
         };
     }
 
@@ -60,10 +76,24 @@ internal sealed record ScriptExpectation(IReadOnlyList<ExpectedCall>? Calls, IRe
     public ScriptRun Start(string name) =>
         Content == null ? ScriptRun.Shipped(name) : ScriptRun.OnFixtureContent(Content, HostScript.Load(Fixtures.Script(name)));
 
+    /// <summary>Fails with every difference at once, the stored settings and files included, and the end of the log.</summary>
+    public void Check(ScriptRun run) => Check(run.Outcome, run.RecordPath, run.Lines, faults =>
+    {
+        foreach (var (key, value) in Settings)
+        {
+            int stored = run.World.Settings.GetInt(key);
+            if (stored != value) faults.Add($"stored setting \"{key}\" is {stored}, expected {value}");
+        }
+        foreach (var file in Files) file.Check(run, faults);
+    });
+
     /// <summary>Fails with every difference at once, and the end of the log.</summary>
-    public void Check(ScriptOutcome outcome, string recordPath, IReadOnlyList<LogLine> lines)
+    public void Check(ScriptOutcome outcome, string recordPath, IReadOnlyList<LogLine> lines) => Check(outcome, recordPath, lines, null);
+
+    private void Check(ScriptOutcome outcome, string recordPath, IReadOnlyList<LogLine> lines, Action<List<string>>? more)
     {
         var faults = new List<string>();
+        more?.Invoke(faults);
         if (outcome.ExitCode != Exit) faults.Add($"exit code {outcome.ExitCode} ({outcome.Reason}), expected {Exit}");
         if (Reason != null && !outcome.Reason.Contains(Reason, StringComparison.Ordinal))
             faults.Add($"the reason \"{outcome.Reason}\" does not hold \"{Reason}\"");
@@ -108,6 +138,15 @@ internal sealed record ScriptExpectation(IReadOnlyList<ExpectedCall>? Calls, IRe
             e.TryGetProperty("t", out var t) ? t.GetDouble() : null);
     }
 
+    private static ExpectedFile FileOf(JsonElement e, string path)
+    {
+        CheckKeys(e, path, FileKeys);
+        return new ExpectedFile(
+            e.GetProperty("path").GetString()!,
+            !e.TryGetProperty("exists", out var exists) || exists.GetBoolean(),
+            e.TryGetProperty("equals", out var equals) ? equals.GetString() : null);
+    }
+
     private static List<string> Texts(JsonElement root, string key) =>
         root.TryGetProperty(key, out var list) ? list.EnumerateArray().Select(e => e.GetString()!).ToList() : [];
 
@@ -115,6 +154,23 @@ internal sealed record ScriptExpectation(IReadOnlyList<ExpectedCall>? Calls, IRe
     {
         foreach (var p in e.EnumerateObject())
             if (!allowed.Contains(p.Name)) throw new InvalidDataException($"{path}: unknown key \"{p.Name}\"; allowed: {string.Join(", ", allowed)}");
+    }
+}
+
+/// <summary>One entry of "files": a path under "data:" or "content:".</summary>
+internal sealed record ExpectedFile(string Path, bool Exists, string? EqualsPath)
+{
+    public void Check(ScriptRun run, List<string> faults)
+    {
+        string full = run.Resolve(Path);
+        bool exists = System.IO.File.Exists(full);
+        if (exists != Exists)
+        {
+            faults.Add(Exists ? $"no file {Path} ({full})" : $"the file {Path} ({full}) should not exist");
+            return;
+        }
+        if (exists && EqualsPath != null && !System.IO.File.ReadAllBytes(full).AsSpan().SequenceEqual(System.IO.File.ReadAllBytes(run.Resolve(EqualsPath))))
+            faults.Add($"the file {Path} differs from {EqualsPath}");
     }
 }
 

@@ -22,6 +22,7 @@ internal sealed class ScriptRun : IDisposable
 
     private ScriptRun(HostScript script, string contentRoot, DesktopProject? project)
     {
+        ContentRoot = contentRoot;
         _log.LineWritten += line => { lock (_gate) _lines.Add(line); };
         App = AppWorld.Open(ClockMode.FixedStep, Fps, _folder.Sub("data"), _log, "0.1.0", contentRoot);
         Driver = new FrameDriver(World, Fps);
@@ -48,6 +49,18 @@ internal sealed class ScriptRun : IDisposable
     }
 
     public AppWorld App { get; }
+
+    /// <summary>The content folder the run uses.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The run's data folder (stored settings, log, downloads).</summary>
+    public string DataFolder => _folder.Sub("data");
+
+    /// <summary>A path of an expectation: "data:REL" under <see cref="DataFolder"/>, "content:REL" under <see cref="ContentRoot"/>.</summary>
+    public string Resolve(string path) =>
+        path.StartsWith("data:", StringComparison.Ordinal) ? System.IO.Path.GetFullPath(System.IO.Path.Combine(DataFolder, path["data:".Length..]))
+        : path.StartsWith("content:", StringComparison.Ordinal) ? System.IO.Path.GetFullPath(System.IO.Path.Combine(ContentRoot, path["content:".Length..]))
+        : throw new InvalidDataException($"a file path of an expectation starts with data: or content:, not {path}");
 
     public EngineWorld World => App.World;
 
