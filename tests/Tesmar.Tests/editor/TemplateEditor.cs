@@ -25,9 +25,10 @@ internal sealed class TemplateEditor : IDisposable
 {
     public const int EditorScene = 1;
 
-    public TemplateEditor(Action<SettingController>? setup = null)
+    public TemplateEditor(Action<SettingController>? setup = null, RecordingHost? host = null, Action<SystemWorld>? beforeLoad = null)
     {
-        System = new SystemWorld();
+        System = new SystemWorld(host);
+        beforeLoad?.Invoke(System);
         var reporter = new Blueprint(SystemWorld.Holder<LogViewer>("Reporter"));
         System.DefineScene(EditorScene, () => BuildRoots(reporter, setup));
         System.LoadScene(EditorScene);
@@ -108,6 +109,7 @@ internal sealed class TemplateEditor : IDisposable
             l.appManager = new APPMANAGER { isLogEnabled = true };
             l.reporter = reporter;
         });
+        if (System.Host != null) yield return SystemWorld.Holder<PackageManager>("PackageManager");
         yield return SystemWorld.Holder<ExportController>("ExportController", p => Project = p);
         yield return SystemWorld.Holder<ShowToast>("ShowToast");
 
