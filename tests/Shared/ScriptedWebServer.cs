@@ -33,11 +33,11 @@ internal sealed class ScriptedWebServer : IDisposable
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
-    /// <summary>Answers with <paramref name="body"/> and the status.</summary>
-    public void Body(string path, byte[] body, int status = 200, string reason = "OK", string contentType = "application/octet-stream") =>
+    /// <summary>Answers with <paramref name="body"/> and the status; without <paramref name="announceLength"/> the length is left unsaid and the body ends with the connection.</summary>
+    public void Body(string path, byte[] body, int status = 200, string reason = "OK", string contentType = "application/octet-stream", bool announceLength = true) =>
         Map(path, async (stream, cancel) =>
         {
-            await HeadAsync(stream, status, reason, body.Length, cancel, $"Content-Type: {contentType}");
+            await HeadAsync(stream, status, reason, announceLength ? body.Length : null, cancel, $"Content-Type: {contentType}");
             await stream.WriteAsync(body, cancel);
         });
 
@@ -94,9 +94,10 @@ internal sealed class ScriptedWebServer : IDisposable
         lock (_routes) _routes[path] = answer;
     }
 
-    private static async Task HeadAsync(Stream stream, int status, string reason, long length, CancellationToken cancel, params string[] headers)
+    private static async Task HeadAsync(Stream stream, int status, string reason, long? length, CancellationToken cancel, params string[] headers)
     {
-        var head = new StringBuilder($"HTTP/1.1 {status} {reason}\r\nConnection: close\r\nContent-Length: {length}\r\n");
+        var head = new StringBuilder($"HTTP/1.1 {status} {reason}\r\nConnection: close\r\n");
+        if (length is long n) head.Append($"Content-Length: {n}\r\n");
         foreach (string header in headers) head.Append(header).Append("\r\n");
         head.Append("\r\n");
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), cancel);
