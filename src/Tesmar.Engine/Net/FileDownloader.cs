@@ -20,6 +20,7 @@ public sealed class FileDownloader : IDisposable
     private CancellationTokenSource? _cancel;
     private int _busy;
     private int _timeout;
+    private int _stallTimeout;
     private bool _disposed;
 
     /// <param name="log">where an exception thrown by a <see cref="DownloadFileCompleted"/> handler is reported;
@@ -48,6 +49,13 @@ public sealed class FileDownloader : IDisposable
         set => _timeout = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a timeout is 0 (none) or a number of seconds");
     }
 
+    /// <summary>Seconds a download may go without receiving anything before it fails; 0 (the default) for no limit. Read when a download starts.</summary>
+    public int StallTimeout
+    {
+        get => _stallTimeout;
+        set => _stallTimeout = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a stall timeout is 0 (none) or a number of seconds");
+    }
+
     /// <summary>
     /// Starts downloading <paramref name="url"/> into <paramref name="path"/> on a worker and returns at once.
     /// A refused or unreachable address is reported through <see cref="DownloadFileCompleted"/>, not thrown.
@@ -67,7 +75,7 @@ public sealed class FileDownloader : IDisposable
         var cancel = new CancellationTokenSource();
         Volatile.Write(ref _cancel, cancel);
         string address = url.IsAbsoluteUri ? url.AbsoluteUri : url.OriginalString;
-        var transfer = new Transfer(address, target, Timeout, 0, RaiseProgress);
+        var transfer = new Transfer(address, target, Timeout, 0, RaiseProgress, StallTimeout);
         _ = Task.Run(() => RunAsync(transfer, cancel));
     }
 

@@ -13,21 +13,25 @@ internal sealed class Transfer
     private readonly string _url;
     private readonly ITransferTarget _target;
     private readonly int _timeoutSeconds;
+    private readonly int _stallSeconds;
     private readonly long _maxBytes;
     private readonly Action<long, long>? _progress;
     private long _received;
     private long _length = -1;
     private int _responseCode;
     private bool _committed;
+    private CancellationTokenSource? _stall;
 
     /// <param name="timeoutSeconds">limit on the whole transfer; 0 for none</param>
     /// <param name="maxBytes">largest body accepted; 0 for no limit</param>
     /// <param name="progress">called on the worker after each chunk with the bytes so far and the length (-1 when unknown)</param>
-    public Transfer(string url, ITransferTarget target, int timeoutSeconds, long maxBytes, Action<long, long>? progress = null)
+    /// <param name="stallSeconds">longest time without a byte (headers included) before the transfer gives up; 0 for no limit</param>
+    public Transfer(string url, ITransferTarget target, int timeoutSeconds, long maxBytes, Action<long, long>? progress = null, int stallSeconds = 0)
     {
         _url = url;
         _target = target;
         _timeoutSeconds = timeoutSeconds;
+        _stallSeconds = stallSeconds;
         _maxBytes = maxBytes;
         _progress = progress;
     }
@@ -47,7 +51,10 @@ internal sealed class Transfer
 
         using var timeout = new CancellationTokenSource();
         if (_timeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(_timeoutSeconds));
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token);
+        using var stall = new CancellationTokenSource();
+        _stall = stall;
+        KeepAlive();
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token, stall.Token);
         string shown = address!.Shown;
 
         TransferOutcome outcome;
@@ -64,6 +71,11 @@ internal sealed class Transfer
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
             outcome = Failed(WebRequestResult.ConnectionError, $"Download of {shown} timed out after {_timeoutSeconds} s");
+        }
+        catch (OperationCanceledException) when (stall.IsCancellationRequested)
+        {
+            outcome = Failed(WebRequestResult.ConnectionError,
+                $"Download of {shown} stalled: nothing arrived for {_stallSeconds} s after {Received} bytes");
         }
         catch (OperationCanceledException e)
         {
@@ -88,6 +100,7 @@ internal sealed class Transfer
             outcome = Failed(WebRequestResult.DataProcessingError, $"Download of {shown} failed: {e.GetType().Name}: {e.Message}");
         }
 
+        _stall = null;
         if (!_committed && _target.Discard() is { } leftover)
             outcome = outcome with { Error = $"{outcome.Error}; {leftover}" };
         return outcome;
@@ -99,6 +112,7 @@ internal sealed class Transfer
         using var response = await SharedHttp.Client
             .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
         Volatile.Write(ref _responseCode, (int)response.StatusCode);
+        KeepAlive();
 
         TransferOutcome outcome = response.IsSuccessStatusCode
             ? new TransferOutcome(WebRequestResult.Success, _responseCode, null)
@@ -150,6 +164,7 @@ internal sealed class Transfer
                 long received = Received + n;
                 if (_maxBytes > 0 && received > _maxBytes)
                     throw new TargetWriteException($"the body is larger than the limit of {_maxBytes} bytes");
+                KeepAlive();
                 await _target.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
                 Interlocked.Exchange(ref _received, received);
                 _progress?.Invoke(received, Length);
@@ -163,6 +178,12 @@ internal sealed class Transfer
         cancel.ThrowIfCancellationRequested();
         _target.Commit();
         _committed = true;
+    }
+
+    // Every sign of life from the other end (the start, the headers, each chunk) starts the stall clock again.
+    private void KeepAlive()
+    {
+        if (_stallSeconds > 0) _stall?.CancelAfter(TimeSpan.FromSeconds(_stallSeconds));
     }
 
     private void SetLength(long length)

@@ -35,6 +35,7 @@ public sealed class WebRequest : IWorkerOperation, IDisposable
     private byte[]? _data;
     private string? _text;
     private int _timeout;
+    private int _stallTimeout;
     private bool _disposed;
 
     private WebRequest(string url, ITransferTarget target, string? filePath, long maxBytes)
@@ -76,6 +77,17 @@ public sealed class WebRequest : IWorkerOperation, IDisposable
     {
         get => _timeout;
         set => _timeout = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a timeout is 0 (none) or a number of seconds");
+    }
+
+    /// <summary>
+    /// Seconds the transfer may go without receiving anything (no headers yet, no next chunk) before it ends as a
+    /// connection error; 0 (the default) for no limit. Unlike <see cref="Timeout"/> it never cuts off a slow body
+    /// that keeps arriving. Read at <see cref="Send"/>.
+    /// </summary>
+    public int StallTimeout
+    {
+        get => _stallTimeout;
+        set => _stallTimeout = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a stall timeout is 0 (none) or a number of seconds");
     }
 
     /// <summary>
@@ -127,7 +139,7 @@ public sealed class WebRequest : IWorkerOperation, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_done) return this;
         if (_transfer is not null) throw new InvalidOperationException($"the request for {Url} was sent already");
-        var transfer = new Transfer(Url, _target, Timeout, MaxBytes);
+        var transfer = new Transfer(Url, _target, Timeout, MaxBytes, stallSeconds: StallTimeout);
         _transfer = transfer;
         _ = Task.Run(() => RunAsync(transfer));
         return this;

@@ -4,12 +4,14 @@ using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.UI;
 using Tesmar.Lyrics;
+using Tesmar.Templates;
 
 namespace Tesmar.Editor;
 
 /// <summary>
-/// Starts the editor's preview on its own: on the first frame (main thread) it shows the built-in template in
-/// the preview container and loads the sample project's song and lyrics through the song loader. The lyrics go
+/// Starts the editor's preview on its own: on the first frame (main thread) it shows the first built-in template
+/// through the editor's template loader (or, in a scene without one, its own template in the preview container)
+/// and loads the sample project's song and lyrics through the song loader. The lyrics go
 /// as their JSON text when a host is attached (as the host sends them) and as a file path otherwise. A project
 /// given from outside (<see cref="UseProject"/>) takes the place of the sample's files.
 /// </summary>
@@ -53,7 +55,11 @@ public sealed class SampleProjectStarter : Component
     {
         try
         {
-            if (lyricPrefab != null && particleSystem != null)
+            if (BuiltInThroughLoader() is { } shown)
+            {
+                selectedTemplate = shown;
+            }
+            else if (lyricPrefab != null && particleSystem != null)
             {
                 selectedTemplate = Fit(lyricPrefab.Instantiate(World, particleSystem));
                 if (ExportController.instance is { } state) state.selectedLyricsTemplate = lyricPrefab;
@@ -65,6 +71,21 @@ public sealed class SampleProjectStarter : Component
         {
             LoggerHelper.PrintLog("Found an error on SampleProjectStarter " + e.Message);
         }
+    }
+
+    // The editor's loader shows the first built-in template as a tap on its button would, so the strip's border,
+    // the sliders and the project state follow. A scene without the loader or the list keeps this starter's own.
+    private SceneObject? BuiltInThroughLoader()
+    {
+        var loader = LoadTemplate.instance;
+        var list = TemplateList.instance;
+        if (!IsAlive(loader) || !IsAlive(list) || list!._particlePrefab.Length == 0) return null;
+        var first = list._particlePrefab[0];
+        if (first.Prefab == null) return null;
+        string id = first.UniqueID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var button = list._ParticleButtonList.FirstOrDefault(b => SceneObject.IsAlive(b) && b.Name == id);
+        loader!.LoadLyricsTemplate(first.Prefab, button, first.UniqueID, first);
+        return SettingController.instance?.selectedTemplate;
     }
 
     // Stretched over the whole container, as every template expects.
