@@ -87,7 +87,7 @@ static int Thumbnails(string contentRoot, Options options)
             using var source = TemplateSource.From(contentRoot, job.Source, job.Blueprint);
             var shot = shooter.Render(source.Open, [at], line => Console.Error.WriteLine($"{job.Id}: {line}"))[0];
             var thumbnail = Downscale.To(shot, ThumbnailWidth, ThumbnailHeight);
-            bool changed = WriteIfChanged(PngWriter.Encode(thumbnail), job.Target);
+            bool changed = WriteIfChanged(OpaquePng.Encode(thumbnail), job.Target);
             Console.WriteLine($"{Path.GetRelativePath(Directory.GetCurrentDirectory(), job.Target)}{(changed ? "" : " (unchanged)")}");
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or BundleException or SceneDataException or AssetNotFoundException or ArgumentException)
