@@ -29,6 +29,7 @@ internal sealed class PreviewShooter : IDisposable
     private readonly EngineLog _log = new() { WriteToConsole = false };
     private readonly RaylibWindow _window;
     private readonly string _contentRoot;
+    private Action? _beforeFrame;
 
     public PreviewShooter(string contentRoot)
     {
@@ -83,6 +84,13 @@ internal sealed class PreviewShooter : IDisposable
         var root = Fit(blueprint.Instantiate(world, container));
         var template = root.GetComponent<TemplateData>()
             ?? throw new InvalidOperationException($"blueprint {blueprint.Name} has no TemplateData on its root");
+        // The editor may put its own template in later (a load that finishes after its first frame): only ours stays.
+        _beforeFrame = () =>
+        {
+            foreach (var child in container.Children.ToArray())
+                if (child != root) world.DestroyAtOnce(child);
+            TemplateData.instance = template;
+        };
 
         var player = AudioHelperMain.instance?.audioSourceAndroid
             ?? throw new InvalidOperationException("the editor scene has no music player");
@@ -133,6 +141,7 @@ internal sealed class PreviewShooter : IDisposable
         while (!condition())
         {
             if (world.Time.FrameCount >= limit || world.QuitRequested) throw new InvalidOperationException(failure);
+            _beforeFrame?.Invoke();
             _window.StepFrame(world);
         }
     }
@@ -140,6 +149,7 @@ internal sealed class PreviewShooter : IDisposable
     // The process-wide instances of the system go with their objects before the next world.
     private void Close(EngineWorld world)
     {
+        _beforeFrame = null;
         _window.Detach(world);
         var scenes = world.Scenes;
         foreach (var root in scenes.ActiveScene.RootObjects.Concat(scenes.Survivors.RootObjects).ToArray())
