@@ -28,13 +28,23 @@ internal sealed class PreviewShooter : IDisposable
 
     private readonly EngineLog _log = new() { WriteToConsole = false };
     private readonly RaylibWindow _window;
+    private readonly bool _ownsWindow;
     private readonly string _contentRoot;
     private Action? _beforeFrame;
 
+    /// <summary>Opens a hidden window of its own; its drawing problems are reported with the run's.</summary>
     public PreviewShooter(string contentRoot)
     {
         _contentRoot = contentRoot;
         _window = new RaylibWindow(new WindowOptions { Hidden = true, Resizable = false, Title = "Tesmar template shots" }, _log);
+        _ownsWindow = true;
+    }
+
+    /// <summary>Draws in <paramref name="window"/>, whose canvas must be the app's 720 × 1280; it stays open after.</summary>
+    public PreviewShooter(RaylibWindow window, string contentRoot)
+    {
+        _contentRoot = contentRoot;
+        _window = window;
     }
 
     /// <summary>
@@ -158,7 +168,7 @@ internal sealed class PreviewShooter : IDisposable
 
     public void Dispose()
     {
-        _window.Dispose();
+        if (_ownsWindow) _window.Dispose();
         _log.Dispose();
     }
 }
