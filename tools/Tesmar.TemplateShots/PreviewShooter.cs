@@ -119,7 +119,7 @@ internal sealed class PreviewShooter : IDisposable
         foreach (double at in songSeconds)
         {
             double clipSeconds = player.Clip!.Length;
-            if (at > clipSeconds) throw new ArgumentOutOfRangeException(nameof(songSeconds), $"{at} s is past the end of the {clipSeconds:0.0} s song");
+            if (at > clipSeconds) throw new InvalidOperationException($"{at} s is past the end of the {clipSeconds:0.0} s song");
             StepUntil(world, () => player.Time >= at - 0.5 / Fps, at + 1, $"the song never reached {at} s");
             var shot = preview.ReadPixels();
             MakeOpaque(shot);

@@ -26,16 +26,16 @@ try
     {
         "show" => Show(contentRoot, options),
         "thumbnails" => Thumbnails(contentRoot, options),
-        _ => throw new ArgumentException($"unknown mode {args[0]}"),
+        _ => throw new UsageException($"unknown mode {args[0]}"),
     };
 }
-catch (ArgumentException e)
+catch (UsageException e)
 {
     Console.Error.WriteLine($"template-shots: {e.Message}");
     Console.Error.WriteLine(Usage);
     return 2;
 }
-catch (Exception e) when (e is IOException or InvalidOperationException or BundleException or SceneDataException or FormatException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or BundleException or SceneDataException or AssetNotFoundException or FormatException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine($"template-shots: {e.Message}");
     return 1;
@@ -43,7 +43,7 @@ catch (Exception e) when (e is IOException or InvalidOperationException or Bundl
 
 static int Show(string contentRoot, Options options)
 {
-    if (options.Positional.Count != 1) throw new ArgumentException("show takes one SOURCE");
+    if (options.Positional.Count != 1) throw new UsageException("show takes one SOURCE");
     var times = options.Times ?? [6, 14];
     string outDir = options.Out ?? "template-shots";
     using var source = TemplateSource.From(contentRoot, options.Positional[0], options.Blueprint);
@@ -61,8 +61,8 @@ static int Show(string contentRoot, Options options)
 
 static int Thumbnails(string contentRoot, Options options)
 {
-    if (options.Positional.Count != 0) throw new ArgumentException("thumbnails takes no SOURCE");
-    double at = options.Times is { Count: 1 } given ? given[0] : options.Times == null ? 9.0 : throw new ArgumentException("thumbnails takes one --at time");
+    if (options.Positional.Count != 0) throw new UsageException("thumbnails takes no SOURCE");
+    double at = options.Times is { Count: 1 } given ? given[0] : options.Times == null ? 9.0 : throw new UsageException("thumbnails takes one --at time");
     var jobs = ThumbnailPlan.BuiltIn(contentRoot);
     var catalogue = ThumbnailPlan.Catalogue(contentRoot, Console.Error.WriteLine);
     if (catalogue == null)
@@ -72,7 +72,7 @@ static int Thumbnails(string contentRoot, Options options)
     if (options.Only is { } only)
     {
         var unknown = only.Except(jobs.Select(j => j.Id)).ToList();
-        if (unknown.Count > 0) throw new ArgumentException($"--only names templates with no thumbnail to make: {string.Join(", ", unknown)}");
+        if (unknown.Count > 0) throw new UsageException($"--only names templates with no thumbnail to make: {string.Join(", ", unknown)}");
         jobs = jobs.Where(j => only.Contains(j.Id)).ToList();
     }
 
@@ -90,7 +90,8 @@ static int Thumbnails(string contentRoot, Options options)
             bool changed = WriteIfChanged(OpaquePng.Encode(thumbnail), job.Target);
             Console.WriteLine($"{Path.GetRelativePath(Directory.GetCurrentDirectory(), job.Target)}{(changed ? "" : " (unchanged)")}");
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or BundleException or SceneDataException or AssetNotFoundException or ArgumentException)
+        // One broken template is reported and the others still get their thumbnails; the run then fails.
+        catch (Exception e)
         {
             Console.Error.WriteLine($"template-shots: template {job.Id}: {e.Message}");
             failed++;
@@ -122,14 +123,14 @@ internal sealed class Options
         var options = new Options();
         for (int i = 0; i < args.Length; i++)
         {
-            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
             switch (args[i])
             {
                 case "--at": options.Times = ParseTimes(Value()); break;
                 case "--out": options.Out = Value(); break;
                 case "--blueprint": options.Blueprint = Value(); break;
                 case "--only": options.Only = [.. Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)]; break;
-                case var a when a.StartsWith("--", StringComparison.Ordinal): throw new ArgumentException($"unknown option {a}");
+                case var a when a.StartsWith("--", StringComparison.Ordinal): throw new UsageException($"unknown option {a}");
                 default: options.Positional.Add(args[i]); break;
             }
         }
@@ -142,10 +143,13 @@ internal sealed class Options
         foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
         {
             if (!double.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || !double.IsFinite(t))
-                throw new ArgumentException($"--at: {part} is not a time in seconds");
+                throw new UsageException($"--at: {part} is not a time in seconds");
             times.Add(t);
         }
-        if (times.Zip(times.Skip(1)).Any(p => p.Second < p.First)) throw new ArgumentException("--at: the times must go up");
+        if (times.Zip(times.Skip(1)).Any(p => p.Second < p.First)) throw new UsageException("--at: the times must go up");
         return times;
     }
 }
+
+/// <summary>A command line that cannot be run; the usage is shown with it.</summary>
+internal sealed class UsageException(string message) : Exception(message);
