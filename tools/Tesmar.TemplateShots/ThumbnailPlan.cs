@@ -33,7 +33,15 @@ internal static class ThumbnailPlan
     {
         string file = Path.Combine(contentRoot, CatalogueFile);
         if (!File.Exists(file)) return null;
-        var catalogue = LyricsJson.Parse(File.ReadAllText(file));
+        LyricsJson catalogue;
+        try
+        {
+            catalogue = LyricsJson.Parse(File.ReadAllText(file));
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"{file}: {e.Message}", e);
+        }
         var jobs = new List<ThumbnailJob>();
         foreach (var entry in catalogue.LyricsTemplates)
         {
