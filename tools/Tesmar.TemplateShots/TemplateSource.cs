@@ -25,7 +25,7 @@ internal sealed class TemplateSource : IDisposable
         _packFolder = packFolder;
     }
 
-    /// <summary>The name the pictures are written under: the blueprint file's, the bundle folder's or the bundle file's, without extension.</summary>
+    /// <summary>The name the pictures are written under: the blueprint file's, the bundle folder's, or the bundle file's (the blueprint's when one is named), without extension.</summary>
     public string Name { get; }
 
     /// <summary>A blueprint path relative to the content folder (or a path to a file inside it).</summary>
@@ -59,7 +59,7 @@ internal sealed class TemplateSource : IDisposable
     public static TemplateSource BundleFile(string file, string? blueprint)
     {
         if (!File.Exists(file)) throw new FileNotFoundException($"{file}: no such bundle file");
-        return new TemplateSource(Path.GetFileNameWithoutExtension(file), null, Path.GetFullPath(file), blueprint, null);
+        return new TemplateSource(blueprint ?? Path.GetFileNameWithoutExtension(file), null, Path.GetFullPath(file), blueprint, null);
     }
 
     /// <summary>Picks the kind of source from what the path names: a folder, a .bundle file, or a blueprint in the content folder.</summary>
