@@ -1,6 +1,7 @@
 using Tesmar.Engine.Host;
 using Tesmar.Engine.Logging;
 using Tesmar.Engine.Runtime;
+using Tesmar.Host.Desktop.Store;
 
 namespace Tesmar.Host.Desktop;
 
@@ -24,6 +25,8 @@ public sealed partial class DesktopHost : HostPlugin, IDisposable
     private readonly List<string> _downloadedTemplates = [];
     private readonly DelayedMessages _later = new();
     private readonly Dictionary<string, Operation> _operations;
+    private readonly string? _streaming;
+    private readonly TemplateStore? _store;
     private DesktopProject _project;
     private IReadOnlyList<string> _startupProblems = [];
     private bool _connected;
@@ -40,6 +43,9 @@ public sealed partial class DesktopHost : HostPlugin, IDisposable
         _ui = new HostUiThread("Desktop host UI", world.Log);
         _device = new DesktopDevice(options.ActivityName, action => _ui.Post(action), world.Log);
         _operations = BuildOperations();
+        _streaming = options.StreamingFolder ?? StreamingFolder.Of(world);
+        if (_streaming != null)
+            _store = new TemplateStore(Settings.TemplateStore, StreamingFolder.Store(_streaming), text => Log.Info($"Desktop host: {text}"), Warn);
         // Checked now, so that "CallMain" hands it over at once, on the same frame in every fixed-step run.
         ProblemsOf(_project);
     }
@@ -50,6 +56,9 @@ public sealed partial class DesktopHost : HostPlugin, IDisposable
     public DesktopDevice Device => _device;
 
     public DesktopHostSettings Settings { get; }
+
+    /// <summary>The template store's address (the one <see cref="DesktopHostSettings.TemplateStore"/> names, else the store on this machine, started now); null without one.</summary>
+    public string? TemplateStoreAddress => _store?.Address;
 
     private EngineLog Log => _world.Log;
 
@@ -202,5 +211,6 @@ public sealed partial class DesktopHost : HostPlugin, IDisposable
             _world.RemoveFrameHandler(FramePhase.Host, SendDueMessages);
         }
         _ui.Dispose();
+        _store?.Dispose();
     }
 }

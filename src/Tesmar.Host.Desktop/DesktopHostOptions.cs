@@ -17,6 +17,9 @@ public sealed record DesktopHostOptions
     /// <summary>The file picker; null uses zenity or kdialog when installed, else <see cref="DesktopHost.InWindowPicker"/>.</summary>
     public IFilePicker? Picker { get; init; }
 
+    /// <summary>The streaming folder with the template catalogue and the store folder; null takes the one in the world's content.</summary>
+    public string? StreamingFolder { get; init; }
+
     /// <summary>The name of the host's activity, as host operations and records show it.</summary>
     public string ActivityName { get; init; } = "TesmarDesktopActivity";
 }

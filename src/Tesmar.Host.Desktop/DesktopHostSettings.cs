@@ -3,9 +3,10 @@ using System.Text.Json;
 namespace Tesmar.Host.Desktop;
 
 /// <summary>
-/// The desktop host's own settings: which advertising network it names on each screen. "g" and "f" name
-/// the two networks; anything else, the empty text by default, means no advertisements. Read from
-/// <see cref="FileName"/> in the data folder, with the keys "bannerType", "rewardType" and "renderingInterAd".
+/// The desktop host's own settings: which advertising network it names on each screen ("g" and "f" name
+/// the two networks; anything else, the empty text by default, means no advertisements) and where the
+/// template store is. Read from <see cref="FileName"/> in the data folder, with the keys "bannerType",
+/// "rewardType", "renderingInterAd" and "templateStore".
 /// </summary>
 public sealed record DesktopHostSettings
 {
@@ -19,6 +20,9 @@ public sealed record DesktopHostSettings
 
     /// <summary>The answer to "GetRenderingInterAd".</summary>
     public string RenderingInterAd { get; init; } = "";
+
+    /// <summary>The address of a template store a team hosts itself (http or https); null or empty serves the shipped store on this machine.</summary>
+    public string? TemplateStore { get; init; }
 
     /// <summary>The settings in the file, or the defaults when there is no file. Throws <see cref="HostFileException"/> for a file that is not right.</summary>
     public static DesktopHostSettings Load(string path)
@@ -39,6 +43,7 @@ public sealed record DesktopHostSettings
                     "bannerType" => settings with { BannerType = value },
                     "rewardType" => settings with { RewardType = value },
                     "renderingInterAd" => settings with { RenderingInterAd = value },
+                    "templateStore" => settings with { TemplateStore = value },
                     _ => throw new HostFileException(path, $"unknown key \"{p.Name}\""),
                 };
             }

@@ -1,4 +1,5 @@
 using Tesmar.Engine.Host;
+using Tesmar.Host.Desktop.Store;
 
 namespace Tesmar.Host.Desktop;
 
@@ -156,7 +157,8 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// "OnLoadUserData" with the current project, its files checked (each once until it changes); a file that
-    /// cannot be used is reported with a toast and nothing is sent. A project with several photos follows up with the photo list
+    /// cannot be used is reported with a toast and nothing is sent. The template catalogue follows at once with
+    /// "LoadJson". A project with several photos follows up with the photo list
     /// a second later, once the editor has shown the first photo, so the slideshow replaces it.
     /// </summary>
     private void SendProject()
@@ -164,8 +166,31 @@ public sealed partial class DesktopHost
         var project = Project;
         if (!IsUsable(project)) return;
         Send(HostMessageTargets.CategoryManagement, "OnLoadUserData", project.ToUserData(Warn));
+        SendCatalogue();
         if (project.Photos.Count > 1)
             SendLater(DesktopProject.SlideshowDelaySeconds, HostMessageTargets.ImageLoader, "GetSelectedMultipleImagePath", project.PhotoList);
+    }
+
+    // The shipped catalogue with its names resolved: the store's address, the streaming folder, and "GetParticlePath" for downloads.
+    private void SendCatalogue()
+    {
+        if (_streaming == null || _store == null)
+        {
+            Warn("there is no content folder, so no template catalogue is sent");
+            return;
+        }
+        string downloads;
+        try
+        {
+            downloads = Folders.ParticleBundles;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"the bundle folder cannot be made, so no template catalogue is sent: {e.Message}");
+            return;
+        }
+        if (_store.Catalogue(Path.Combine(_streaming, StreamingFolder.CatalogueFileName), _streaming, downloads) is { } catalogue)
+            Send(HostMessageTargets.LoadJsonData, "LoadJson", catalogue);
     }
 
     private DesktopProject ChangeProject(Func<DesktopProject, DesktopProject> change)

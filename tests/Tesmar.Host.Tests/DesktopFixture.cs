@@ -7,13 +7,13 @@ namespace Tesmar.Host.Tests;
 /// <summary>A connected desktop host on a fixed-step world, with folders in a temporary folder, a scripted picker and receivers for its messages.</summary>
 internal sealed class DesktopFixture : IDisposable
 {
-    public DesktopFixture(DesktopProject? project = null, DesktopHostSettings? settings = null, StartupChecks? checks = null, Action<DesktopFolders>? prepare = null)
+    public DesktopFixture(DesktopProject? project = null, DesktopHostSettings? settings = null, StartupChecks? checks = null, Action<DesktopFolders>? prepare = null, string? streaming = null)
     {
         (World, Driver) = HostTestWorld.Create();
         Folders = new DesktopFolders(Temp.Sub("cache"), Temp.Sub("data"), Temp.Sub("videos/Tesmar"));
         prepare?.Invoke(Folders);
         Messages = MessageLog.On(World, HostMessageTargets.LaunchApp, HostMessageTargets.CategoryManagement,
-            HostMessageTargets.ImageLoader, HostMessageTargets.AudioHelperMain, HostMessageTargets.DialogManager);
+            HostMessageTargets.ImageLoader, HostMessageTargets.AudioHelperMain, HostMessageTargets.DialogManager, HostMessageTargets.LoadJsonData);
         Host = new DesktopHost(World, new DesktopHostOptions
         {
             Folders = Folders,
@@ -21,6 +21,7 @@ internal sealed class DesktopFixture : IDisposable
             Settings = settings,
             StartupChecks = checks ?? new StartupChecks(() => "/usr/bin/ffmpeg", []),
             Picker = Picker,
+            StreamingFolder = streaming,
         });
         Host.Connect();
     }

@@ -23,7 +23,10 @@ internal sealed class DelayedMessages
     }
 
     /// <summary>Sends, earliest first, every message due by <paramref name="now"/>.</summary>
-    public void SendDue(double now, HostMessages messages)
+    public void SendDue(double now, HostMessages messages) => SendDue(now, (o, m, t) => messages.Send(o, m, t));
+
+    /// <summary>Hands <paramref name="send"/>, earliest first, every message due by <paramref name="now"/>.</summary>
+    public void SendDue(double now, Action<string, string, string> send)
     {
         List<(double From, double Delay, long Order, string Object, string Method, string Text)> due;
         lock (_gate)
@@ -32,6 +35,6 @@ internal sealed class DelayedMessages
             if (due.Count == 0) return;
             _waiting.RemoveAll(m => FrameClock.IsDue(now - m.From, m.Delay));
         }
-        foreach (var m in due) messages.Send(m.Object, m.Method, m.Text);
+        foreach (var m in due) send(m.Object, m.Method, m.Text);
     }
 }

@@ -13,7 +13,9 @@ namespace Tesmar.Host.Desktop;
 ///              { "at": 3.5, "key": "Back" }, { "at": 4.0, "slide": { "path": "**/BeatsSlide", "value": 12 } }, { "at": 4.5, "focus": -1 },
 ///              { "when": "Recording is stared.!", "nth": 1, "delay": 0.5, "screenshot": "shot.png" }, { "at": 9.0, "quit": true } ],
 ///   "timeout": 60,
-///   "record": "calls.json"
+///   "record": "calls.json",
+///   "store": "https://templates.example/store",
+///   "catalogue": "my-catalogue.json"
 /// }
 /// </code>
 /// Every key is optional except a step's "at" or "when" and its one action; keys are case-sensitive and an
@@ -25,6 +27,12 @@ public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string,
 
     /// <summary>Seconds of unscaled frame time after which the run ends as failed, or null for no limit.</summary>
     public double? Timeout { get; init; }
+
+    /// <summary>The template store's address (http or https), or null to serve the shipped store on this machine.</summary>
+    public string? Store { get; init; }
+
+    /// <summary>A catalogue file sent in place of the shipped one (relative paths from the working folder), or null for the shipped one.</summary>
+    public string? Catalogue { get; init; }
 
     /// <summary>Reads a script file. Throws <see cref="HostFileException"/> naming the file and the place of the fault.</summary>
     public static HostScript Load(string path)
@@ -62,7 +70,7 @@ public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string,
         public HostScript Script(JsonElement root)
         {
             Expect(root, JsonValueKind.Object, "the script");
-            CheckKeys(root, "the script", "mode", "answers", "steps", "timeout", "record");
+            CheckKeys(root, "the script", "mode", "answers", "steps", "timeout", "record", "store", "catalogue");
             var mode = HostScriptMode.Hosted;
             if (root.TryGetProperty("mode", out var m))
             {
@@ -95,7 +103,14 @@ public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string,
                 timeout = Seconds(limit, "\"timeout\"");
                 if (timeout == 0) throw Fault("\"timeout\"", "must be more than 0 seconds");
             }
-            return new HostScript(mode, answers, steps, record) { Timeout = timeout };
+            string? store = null;
+            if (root.TryGetProperty("store", out var st))
+            {
+                store = NonEmptyText(st, "\"store\"");
+                if (!Tesmar.Host.Desktop.Store.TemplateStore.IsStoreAddress(store)) throw Fault("\"store\"", $"\"{store}\" is not an http or https address without a query");
+            }
+            string? catalogue = root.TryGetProperty("catalogue", out var c) ? NonEmptyText(c, "\"catalogue\"") : null;
+            return new HostScript(mode, answers, steps, record) { Timeout = timeout, Store = store, Catalogue = catalogue };
         }
 
         private ScriptAnswer Answer(JsonElement e, string where)

@@ -162,7 +162,7 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
         RunPosted();
         if (HasEnded) return;
         double now = _world.Time.UnscaledTime;
-        _replies.SendDue(now, _world.HostMessages);
+        _replies.SendDue(now, SendMessage);
         ScheduleSeenLines(now);
         while (_nextFrameStep < _frameSteps.Length && Due(Script.Steps[_frameSteps[_nextFrameStep]].At!.Value, now))
             Run(_frameSteps[_nextFrameStep++], now);
@@ -301,7 +301,7 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
         switch (step.Kind)
         {
             case ScriptStepKind.Message:
-                _world.HostMessages.Send(step.Message!.Object, step.Message.Method, step.Message.Text);
+                SendMessage(step.Message!.Object, step.Message.Method, step.Message.Text);
                 break;
             case ScriptStepKind.Click:
                 Click(step);
@@ -448,5 +448,6 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
             WriteRecord();
         }
         _ui.Dispose();
+        _store?.Dispose();
     }
 }

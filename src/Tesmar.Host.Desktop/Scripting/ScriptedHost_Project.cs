@@ -13,7 +13,7 @@ public sealed partial class ScriptedHost
     private void HandOverProject(HostCall call)
     {
         if (Project is not { } project) return;
-        _world.HostMessages.Send(HostMessageTargets.CategoryManagement, "OnLoadUserData", project.ToUserData(text => Log.Warning($"Scripted host: {text}")));
+        SendMessage(HostMessageTargets.CategoryManagement, "OnLoadUserData", project.ToUserData(text => Log.Warning($"Scripted host: {text}")));
         if (project.Photos.Count > 1)
             _replies.Add(call.Time, DesktopProject.SlideshowDelaySeconds, HostMessageTargets.ImageLoader, "GetSelectedMultipleImagePath", project.PhotoList);
     }

@@ -141,6 +141,11 @@ public class HostScriptTests
     [InlineData("""{ "steps": [ { "at": 1, "message": { "method": "B" } } ] }""", "steps[0].message: has no \"object\"")]
     [InlineData("""{ "answers": { "GetBannerType": 3 } }""", "answers.GetBannerType: must be a text or an object")]
     [InlineData("""{ "record": "" }""", "\"record\": must not be empty")]
+    [InlineData("""{ "store": "ftp://templates.example/" }""", "\"store\": \"ftp://templates.example/\" is not an http or https address")]
+    [InlineData("""{ "store": "templates.example" }""", "\"store\": \"templates.example\" is not an http or https address")]
+    [InlineData("""{ "store": "https://templates.example/?k=1" }""", "is not an http or https address without a query")]
+    [InlineData("""{ "store": 8080 }""", "\"store\": must be a text")]
+    [InlineData("""{ "catalogue": "" }""", "\"catalogue\": must not be empty")]
     [InlineData("""{ "steps": [ """, "not valid JSON")]
     public void Other_faults_say_where_they_are(string json, string expected)
     {
