@@ -38,6 +38,12 @@ public sealed class HostedProjectTests
             target.AddComponent<Receiver>().Received = receivers;
             run.World.KeepAcrossSceneLoads(target);
         }
+        // The editor's own CategoryManagement does not take the project yet: the stand-in takes it in its place.
+        run.World.Scenes.SceneLoaded += scene =>
+        {
+            foreach (var root in scene.RootObjects)
+                if (root.Name == HostMessageTargets.CategoryManagement && root.GetComponent<Receiver>() == null) root.SetActive(false);
+        };
 
         run.RunToEnd();
 
