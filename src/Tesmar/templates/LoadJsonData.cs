@@ -73,10 +73,10 @@ public sealed class LoadJsonData : Component
         {
             string streaming = CatalogueFolders.Streaming(World)
                 ?? throw new InvalidOperationException("the app has no content folder, so there is no catalogue file");
-            string text = ReadSteamingAssetFileText(Path.Combine(streaming, CatalogueFolders.CatalogueFileName));
             string downloads = CatalogueFolders.Downloads(World)!;
             // Downloads go into this folder, and the download itself makes none.
             Directory.CreateDirectory(downloads);
+            string text = ReadSteamingAssetFileText(Path.Combine(streaming, CatalogueFolders.CatalogueFileName));
             LoadJson(CatalogueAddresses.ForStandalone(text, streaming, downloads));
         }
         catch (Exception e)
