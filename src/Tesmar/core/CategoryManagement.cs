@@ -62,7 +62,7 @@ public sealed class CategoryManagement : Component
     {
         try
         {
-            (SettingController.instance ?? throw new InvalidOperationException("the editor scene has no SettingController")).OnHideLyricsTemplate();
+            (Live.Of(SettingController.instance) ?? throw new InvalidOperationException("the editor scene has no SettingController")).OnHideLyricsTemplate();
         }
         catch (Exception e)
         {

@@ -28,14 +28,14 @@ internal static class CatalogueFolders
     public static string? Downloads(EngineWorld world)
     {
         if (!world.IsHosted) return Path.Combine(Data(world), "bundles");
-        string? given = ExportController.instance?.downloadAssetBundlePath;
+        string? given = Live.Of(ExportController.instance)?.downloadAssetBundlePath;
         return string.IsNullOrWhiteSpace(given) ? null : given;
     }
 
     /// <summary>Where web thumbnails are saved: the host's folder when hosted (the data folder's "thumbnails" if it gave none), else the data folder's "thumbnails".</summary>
     public static string Thumbnails(EngineWorld world)
     {
-        string? given = world.IsHosted ? ExportController.instance?.downloadThumbnailPath : null;
+        string? given = world.IsHosted ? Live.Of(ExportController.instance)?.downloadThumbnailPath : null;
         return string.IsNullOrWhiteSpace(given) ? Path.Combine(Data(world), "thumbnails") : given;
     }
 

@@ -55,7 +55,7 @@ public sealed class LoadJsonData : Component
             catalogue.orderList ??= [];
             lyricsJson = catalogue;
             if (catalogue.LyricsTemplates.Count == 0) return;
-            var category = CategoryManagement.instance ?? throw new InvalidOperationException("the editor scene has no CategoryManagement");
+            var category = Live.Of(CategoryManagement.instance) ?? throw new InvalidOperationException("the editor scene has no CategoryManagement");
             AddLyricsButtons(catalogue.LyricsTemplates,
                 category.templateContent ?? throw new InvalidOperationException("CategoryManagement has no templateContent"),
                 category.templatePrefab ?? throw new InvalidOperationException("CategoryManagement has no templatePrefab"));
@@ -165,13 +165,13 @@ public sealed class LoadJsonData : Component
         }
         if (setAsFirstSibling)
             for (int i = 0; i < made.Count; i++) made[i].SetSiblingIndex(i);
-        if (CategoryManagement.instance?.templateContent is { } content) SortGameObject(content);
+        if (Live.Of(CategoryManagement.instance)?.templateContent is { } content) SortGameObject(content);
     }
 
     /// <summary>Shows a catalogue template from its bundle and records it as the template to unlock.</summary>
     public void SetTemaplateClickForWebItems(int uId, string particlePathFront, string thumbPath, string themeName, string prefabName, SceneObject pButton, string isNew)
     {
-        var editor = SettingController.instance;
+        var editor = Live.Of(SettingController.instance);
         try
         {
             if (Time.TimeScale == 0) Time.TimeScale = 1;
@@ -180,7 +180,7 @@ public sealed class LoadJsonData : Component
             var entry = Entry(uId);
             // The loader records the bundle and blueprint name once the template is on show, so a failed
             // load leaves the export with the template that is still showing.
-            if (ExportController.instance is { } project)
+            if (Live.Of(ExportController.instance) is { } project)
             {
                 project.lyricTemplateToUnlock = uId;
                 project.thumbPath = thumbPath;
@@ -191,7 +191,7 @@ public sealed class LoadJsonData : Component
                 editor?._PreviewLoadingPanel?.SetActive(false);
                 return;
             }
-            var loader = LoadTemplate.instance ?? throw new InvalidOperationException("the editor scene has no LoadTemplate");
+            var loader = Live.Of(LoadTemplate.instance) ?? throw new InvalidOperationException("the editor scene has no LoadTemplate");
             loader.LoadTemplateAssetBundle(uId, entry.BundlePath ?? "", thumbPath, themeName, prefabName, pButton);
             loader.changeBorderSprite(pButton);
         }
@@ -205,7 +205,7 @@ public sealed class LoadJsonData : Component
     {
         try
         {
-            var service = DownloadService.instance ?? throw new InvalidOperationException("the editor scene has no DownloadService");
+            var service = Live.Of(DownloadService.instance) ?? throw new InvalidOperationException("the editor scene has no DownloadService");
             service.DownloadAssetBundle(url, prefabName, uId, path, text, templateButton, isLocked);
         }
         catch (Exception e)
@@ -233,7 +233,7 @@ public sealed class LoadJsonData : Component
             return TemplateButtonDetails.ButtonAction.Download;
         bool unlocked = !entry.isLocked
             || settings.GetInt(StoredKeys.Template(entry.UniqueIDNo)) != 0
-            || (DoNotDestroyee.instance?.isUnlockAllLyricTemplate ?? false);
+            || (Live.Of(DoNotDestroyee.instance)?.isUnlockAllLyricTemplate ?? false);
         return unlocked ? TemplateButtonDetails.ButtonAction.Select : TemplateButtonDetails.ButtonAction.Unlock;
     }
 
@@ -255,8 +255,8 @@ public sealed class LoadJsonData : Component
     {
         try
         {
-            if (ExportController.instance is { } project) project.lyricTemplateToUnlock = id;
-            var editor = SettingController.instance ?? throw new InvalidOperationException("the editor scene has no SettingController");
+            if (Live.Of(ExportController.instance) is { } project) project.lyricTemplateToUnlock = id;
+            var editor = Live.Of(SettingController.instance) ?? throw new InvalidOperationException("the editor scene has no SettingController");
             if (editor.txtTitlePnlUnlock != null) editor.txtTitlePnlUnlock.Text = name;
             if (editor.panelDetails != null) editor.panelDetails.Text = UnlockPreview.Details(name);
             UnlockPreview.ShowThumbnail(details.Thumbnail?.Sprite);
@@ -293,5 +293,5 @@ public sealed class LoadJsonData : Component
     private static bool IsWebAddress(string? path) => path != null
         && (path.StartsWith("http://", StringComparison.Ordinal) || path.StartsWith("https://", StringComparison.Ordinal));
 
-    private static TemplateList? BuiltIns() => CategoryManagement.instance?._lyricTemplateList ?? TemplateList.instance;
+    private static TemplateList? BuiltIns() => Live.Of(CategoryManagement.instance)?._lyricTemplateList ?? Live.Of(TemplateList.instance);
 }

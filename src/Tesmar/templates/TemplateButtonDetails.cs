@@ -118,7 +118,7 @@ public sealed class TemplateButtonDetails : Component
     private void CheckThumbnail()
     {
         if (!_IsBundle || _IsThumbnailLoaded || _loading) return;
-        if (SettingController.instance?.pointCheck is not { } point || !SceneObject.IsAlive(point)) return;
+        if (Live.Of(SettingController.instance)?.pointCheck is not { } point || !SceneObject.IsAlive(point)) return;
         if (Vector3Distance(point, SceneObject) > LoadDistance) return;
         if (isWebUrl)
         {

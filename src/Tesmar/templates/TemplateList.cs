@@ -34,7 +34,7 @@ public sealed class TemplateList : Component
         var blueprint = _lyricTemplateButton ?? throw new InvalidOperationException($"TemplateList on {Name} has no _lyricTemplateButton");
         var parent = lyricButtonParent ?? throw new InvalidOperationException($"TemplateList on {Name} has no lyricButtonParent");
         var world = parent.World ?? throw new InvalidOperationException($"the template button container {parent.Name} is not in the scene yet");
-        bool unlockAll = DoNotDestroyee.instance?.isUnlockAllLyricTemplate ?? false;
+        bool unlockAll = Live.Of(DoNotDestroyee.instance)?.isUnlockAllLyricTemplate ?? false;
         foreach (var entry in _particlePrefab)
         {
             var button = blueprint.Instantiate(world, parent);
@@ -67,7 +67,7 @@ public sealed class TemplateList : Component
     {
         try
         {
-            var project = ExportController.instance;
+            var project = Live.Of(ExportController.instance);
             if (project != null)
             {
                 project.lyricTemplateToUnlock = uId;
@@ -87,15 +87,15 @@ public sealed class TemplateList : Component
     {
         try
         {
-            if (ExportController.instance is { } project) project.lyricTemplateToUnlock = uid;
+            if (Live.Of(ExportController.instance) is { } project) project.lyricTemplateToUnlock = uid;
             var editor = Editor();
             // The popup's preview shows the preview camera again after a catalogue thumbnail was shown there.
             UnlockPreview.ShowPreviewCamera();
             if (editor.UnlockParticlePanel != null) editor.PopUpShowHide(editor.UnlockParticlePanel, true);
             editor.previewSystem?.SetActive(true);
             editor.particleSystem?.SetActive(false);
-            LoadTemplate.instance?.LoadParticleTemplateForPreviewOnly(prefab, uid);
-            bool offersVideo = UnlockLyricsTemplates.instance?.isLocked ?? false;
+            Live.Of(LoadTemplate.instance)?.LoadParticleTemplateForPreviewOnly(prefab, uid);
+            bool offersVideo = Live.Of(UnlockLyricsTemplates.instance)?.isLocked ?? false;
             if (!offersVideo)
             {
                 if (editor.txtTitlePnlUnlock != null) editor.txtTitlePnlUnlock.Text = name;
@@ -114,13 +114,13 @@ public sealed class TemplateList : Component
         }
     }
 
-    private bool IsKeySet(int id) => PlayerPrefsHelper.instance is { } prefs
+    private bool IsKeySet(int id) => Live.Of(PlayerPrefsHelper.instance) is { } prefs
         ? prefs.CheckTemplateIsUnlock(id)
         : World.Settings.GetInt(StoredKeys.Template(id)) != 0;
 
     private static LoadTemplate Loader() =>
-        LoadTemplate.instance ?? throw new InvalidOperationException("the editor scene has no LoadTemplate");
+        Live.Of(LoadTemplate.instance) ?? throw new InvalidOperationException("the editor scene has no LoadTemplate");
 
     private static SettingController Editor() =>
-        SettingController.instance ?? throw new InvalidOperationException("the editor scene has no SettingController");
+        Live.Of(SettingController.instance) ?? throw new InvalidOperationException("the editor scene has no SettingController");
 }

@@ -35,7 +35,7 @@ public sealed class UnlockLyricsTemplates : Component
             LoggerHelper.PrintLog("Trouble to unlock particle");
             return;
         }
-        var list = CategoryManagement.instance?._lyricTemplateList;
+        var list = Live.Of(CategoryManagement.instance)?._lyricTemplateList;
         var entries = list?._particlePrefab ?? [];
         var buttons = list?._ParticleButtonList ?? [];
         for (int i = 0; i < entries.Length; i++)
@@ -50,7 +50,7 @@ public sealed class UnlockLyricsTemplates : Component
         }
         if (!isLocked) return;
         prefs.UnLockTemplate(id);
-        if (LoadJsonData.instance is not { } catalogue) return;
+        if (Live.Of(LoadJsonData.instance) is not { } catalogue) return;
         // A template still to be downloaded keeps its download button; unlocked, it is selected once it is here.
         catalogue.RefreshButton(id);
         catalogue.LoadParticalById(id);
@@ -60,7 +60,7 @@ public sealed class UnlockLyricsTemplates : Component
     public bool IsUnlockedAllParticle()
     {
         var prefs = Prefs();
-        var entries = CategoryManagement.instance?._lyricTemplateList?._particlePrefab ?? [];
+        var entries = Live.Of(CategoryManagement.instance)?._lyricTemplateList?._particlePrefab ?? [];
         return entries.Count(e => !e._UnlockDefault && !prefs.CheckTemplateIsUnlock(e.UniqueID)) == 0;
     }
 
@@ -68,7 +68,7 @@ public sealed class UnlockLyricsTemplates : Component
     {
         try
         {
-            var loader = LoadTemplate.instance ?? throw new InvalidOperationException("the editor scene has no LoadTemplate");
+            var loader = Live.Of(LoadTemplate.instance) ?? throw new InvalidOperationException("the editor scene has no LoadTemplate");
             loader.LoadLyricsTemplate(entry.Prefab ?? throw new InvalidOperationException($"built-in template {id} has no Prefab"), button, id, entry);
         }
         catch (Exception e)
@@ -78,5 +78,5 @@ public sealed class UnlockLyricsTemplates : Component
     }
 
     private static PlayerPrefsHelper Prefs() =>
-        PlayerPrefsHelper.instance ?? throw new InvalidOperationException("the editor scene has no PlayerPrefsHelper");
+        Live.Of(PlayerPrefsHelper.instance) ?? throw new InvalidOperationException("the editor scene has no PlayerPrefsHelper");
 }

@@ -14,14 +14,14 @@ internal static class UnlockPreview
 
     public static void ShowPreviewCamera()
     {
-        if (Projector.instance is { unlockPanelRaw: { } raw } projector && projector.rednTexture != null)
+        if (Live.Of(Projector.instance) is { unlockPanelRaw: { } raw } projector && projector.rednTexture != null)
             raw.Texture = projector.rednTexture;
     }
 
     /// <summary>Shows the thumbnail in the popup's preview; without a thumbnail the preview stays as it is.</summary>
     public static void ShowThumbnail(Sprite? thumbnail)
     {
-        if (thumbnail == null || Projector.instance is not { unlockPanelRaw: { } raw }) return;
+        if (thumbnail == null || Live.Of(Projector.instance) is not { unlockPanelRaw: { } raw }) return;
         raw.Texture = thumbnail.Texture;
     }
 }
