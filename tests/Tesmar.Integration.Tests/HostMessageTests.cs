@@ -46,7 +46,7 @@ public sealed class HostMessageTests
         { "ShowNoInternetDialog", "LaunchApp", Launch, true },
         { "ShowUpdateAvailableDialog", "LaunchApp", Launch, true },
         { "OnLoadUserData", "CategoryManagement", Editor, false },
-        { "LoadJson", "LoadJsonData", Editor, false },
+        { "LoadJson", "LoadJsonData", Editor, true },
         { "GetSelectedMusic", "AudioHelperMain", Editor, true },
         { "GetSelectedMultipleImagePath", "ImageLoader", Editor, false },
         { "NothingIsChanged", "ImageLoader", Editor, false },
@@ -60,7 +60,7 @@ public sealed class HostMessageTests
     [MemberData(nameof(HostMessages))]
     public void A_host_message_reaches_the_component_its_object_is_named_after(string method, string receiver, int scene, bool built)
     {
-        Assert.True(built == IsBuilt(receiver),
+        Assert.True(built == IsBuilt(receiver, method),
             built ? $"{receiver} is listed as built but the system has no such component"
                   : $"{receiver} is built now: list it as built here and drop \"(not built yet)\" from the README");
         Assert.True(built != ReadmeRow(method).Contains("(not built yet)", StringComparison.Ordinal),
@@ -72,7 +72,7 @@ public sealed class HostMessageTests
             ? new { LuanchApp = new { reply = new[] { Reply(0.2, "LaunchApp", "LoadPreviewAndroidScreen", "1") } } }
             : new { };
         var script = Script(answers,
-            new { at = 1.0, message = new { @object = receiver, method, text = method == "GetSelectedMusic" ? SongDetails() : "1" } },
+            new { at = 1.0, message = new { @object = receiver, method, text = TextFor(method) } },
             new { at = 2.0, quit = true });
 
         using var run = ScriptRun.Shipped(script).RunToEnd();
@@ -102,8 +102,18 @@ public sealed class HostMessageTests
     private static string? LoadedSong(ScriptRun run) =>
         run.World.FindComponents<AudioHelperMain>().SingleOrDefault()?.audioClip?.Name;
 
-    private static bool IsBuilt(string componentName) =>
-        typeof(SystemContent).Assembly.GetTypes().Any(t => t.Name == componentName && typeof(Component).IsAssignableFrom(t));
+    // Built means the component is there with the message's method: an outline of the component is not enough.
+    private static bool IsBuilt(string componentName, string method) =>
+        typeof(SystemContent).Assembly.GetTypes().Any(t => t.Name == componentName && typeof(Component).IsAssignableFrom(t)
+            && t.GetMethod(method, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance) != null);
+
+    // A text the receiver accepts: the song loader needs song details, the catalogue reader a catalogue.
+    private static string TextFor(string method) => method switch
+    {
+        "GetSelectedMusic" => SongDetails(),
+        "LoadJson" => "{}",
+        _ => "1",
+    };
 
     // The row of the README's host-message table that names the message in its first column.
     private static string ReadmeRow(string method)
