@@ -1,3 +1,4 @@
+using Tesmar.Engine.UI;
 using Tesmar.Core;
 using Tesmar.Templates;
 using Tesmar.Tests.Templates;
@@ -28,10 +29,16 @@ public class CategoryManagementTests
         using var scene = new CatalogueScene();
         Assert.Equal(1, scene.Panel.backButton!.OnClick.ListenerCount);
 
-        scene.Panel.backButton.OnClick.Invoke();
+        var strip = scene.World.CreateObject("Strip").AddComponent<CanvasGroup>();
+        scene.Editor.lyricsTemaplteScroller = strip;
+        scene.World.Time.TimeScale = 0;
 
-        // The editor's own hiding is built elsewhere; the call reaches it.
-        Assert.Equal(1, scene.LinesWith("Found an error on OnHideLyricsTemplate:- "));
+        scene.Panel.backButton.OnClick.Invoke();
+        scene.System.Driver.Step(40);
+
+        // The strip fades out on unscaled time, so it closes while the song is stopped too.
+        Assert.Equal(0f, strip.Alpha);
+        Assert.Equal(0, scene.LinesWith("Found an error"));
     }
 
     /// <summary>(free, key set, unlock-all) and what the built-in button shows, and whether the template counts as unlocked.</summary>
