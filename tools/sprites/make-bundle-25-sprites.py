@@ -2,7 +2,7 @@
 """Paints the sprites of catalogue template 25 ("Vinyl Bloom") into its bundle folder content/bundles/25/.
 
 Usage: make-bundle-25-sprites.py [OUT_DIR]
-- disc.png (512 x 512, in colour): a black record with fine grooves, a pink label in two tones with a ring of
+- disc.png (768 x 768, in colour): a black record with fine grooves, a pink label in two tones with a ring of
   print that show its turning, and the spindle hole.
 - shine.png (512 x 512, white): two soft opposite wedges of light that lie still over the turning disc.
 - petal.png (64 x 64, white): a petal, round at its tip and narrowing to its foot.
@@ -77,7 +77,7 @@ def main():
     root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
     out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(root, "content", "bundles", "25")
     os.makedirs(out, exist_ok=True)
-    write_png(os.path.join(out, "disc.png"), 512, 512, disc)
+    write_png(os.path.join(out, "disc.png"), 768, 768, disc)
     write_png(os.path.join(out, "shine.png"), 512, 512, white(shine))
     write_png(os.path.join(out, "petal.png"), 64, 64, white(petal))
     write_png(os.path.join(out, "plate.png"), 512, 256, white(plate))
