@@ -19,6 +19,9 @@ public sealed partial class EngineWorld
         set => _settings = value;
     }
 
+    /// <summary>True once the app has opened the stored settings.</summary>
+    public bool HasSettings => _settings != null;
+
     /// <summary>
     /// The content folder the app reads its scenes and built-in assets from, for components that load an asset
     /// by path; null when the app gave none, which such components treat as the asset being missing.

@@ -150,6 +150,7 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
             foreach (var reply in answer.Replies)
                 _replies.Add(call.Time, reply.After, reply.Message.Object, reply.Message.Method, reply.Message.Text);
         }
+        else if (DefaultFolder(call.Operation) is { } folder) result = folder;
         if (call.Operation == "CallMain") HandOverProject(call);
         WriteRecord();
         return result;

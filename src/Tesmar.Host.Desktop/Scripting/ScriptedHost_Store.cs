@@ -29,7 +29,7 @@ public sealed partial class ScriptedHost
     }
 
     // The shipped catalogue (or the script's "catalogue"), resolved against the streaming folder, the store and the
-    // folder the script answers "GetParticlePath" with; without that answer downloads have no folder and stay as written.
+    // folder of "GetParticlePath".
     private void SendCatalogue()
     {
         if (StreamingFolder.Of(_world) is not { } streaming || Store is not { } store)
@@ -38,8 +38,26 @@ public sealed partial class ScriptedHost
             return;
         }
         string file = Script.Catalogue is { } own ? Path.GetFullPath(own) : Path.Combine(streaming, StreamingFolder.CatalogueFileName);
-        string downloads = Script.Answers.TryGetValue("GetParticlePath", out var answer) ? answer.Text : "";
+        string downloads = Script.Answers.TryGetValue("GetParticlePath", out var answer) ? answer.Text : DefaultFolder("GetParticlePath") ?? "";
         if (store.Catalogue(file, streaming, downloads) is { } catalogue)
             _world.HostMessages.Send(HostMessageTargets.LoadJsonData, "LoadJson", catalogue);
+    }
+
+    /// <summary>
+    /// Where downloads go when the script gives no answer: as the desktop host, a folder for bundles
+    /// ("GetParticlePath") and one for thumbnails ("GetParticleThumbnailPath", ending in a separator) in the
+    /// run's data folder, created when asked for. Null for other operations.
+    /// </summary>
+    private string? DefaultFolder(string operation)
+    {
+        string? name = operation switch
+        {
+            "GetParticlePath" => "bundles",
+            "GetParticleThumbnailPath" => "thumbnails",
+            _ => null,
+        };
+        if (name == null || !_world.HasSettings || Path.GetDirectoryName(_world.Settings.FilePath) is not { Length: > 0 } data) return null;
+        string folder = DesktopFolders.Ensure(Path.Combine(data, name));
+        return name == "thumbnails" ? folder + Path.DirectorySeparatorChar : folder;
     }
 }
