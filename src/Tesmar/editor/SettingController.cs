@@ -16,7 +16,7 @@ namespace Tesmar.Editor;
 /// and the effect sliders. The screen's tweens run on unscaled time, since the editor holds the time scale at 0
 /// while the song is stopped. Main thread.
 /// </summary>
-public sealed class SettingController : Component
+public sealed partial class SettingController : Component
 {
     public const string PreviewIn = "PreviewIn";
     public const string PreviewOut = "PreviewOut";

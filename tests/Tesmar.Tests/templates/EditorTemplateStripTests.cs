@@ -83,7 +83,8 @@ public sealed class EditorTemplateStripTests : IDisposable
         Assert.NotNull(c.templateUnSelectBorder);
         Assert.NotSame(c.templateSelectedBorder, c.templateUnSelectBorder);
         Assert.Same(Find(Strip).GetComponent<CanvasGroup>(), c.lyricsTemaplteScroller);
-        Assert.True(c.lyricsTemaplteScroller!.Alpha > 0.1f, "the strip is shown when the editor opens");
+        // Closed in the scene, because the editor's first frame presses the strip's toggle to open it.
+        Assert.True(c.lyricsTemaplteScroller!.Alpha <= 0.1f, "the strip starts closed so the editor's first frame opens it");
         Assert.Same(Find($"{Strip}/Viewport"), c.pointCheck!.Parent);
     }
 
