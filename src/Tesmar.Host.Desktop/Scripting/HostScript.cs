@@ -31,7 +31,7 @@ public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string,
     /// <summary>The template store's address (http or https), or null to serve the shipped store on this machine.</summary>
     public string? Store { get; init; }
 
-    /// <summary>A catalogue file sent in place of the shipped one (relative paths from the working folder), or null for the shipped one.</summary>
+    /// <summary>A catalogue file sent in place of the shipped one, or null for the shipped one. A relative path in a script file is read from the script's folder.</summary>
     public string? Catalogue { get; init; }
 
     /// <summary>Reads a script file. Throws <see cref="HostFileException"/> naming the file and the place of the fault.</summary>
@@ -46,7 +46,11 @@ public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string,
         {
             throw new HostFileException(path, $"cannot be read: {e.Message}", e);
         }
-        return Parse(json, path);
+        var script = Parse(json, path);
+        // A file the script reads sits beside it; the files it writes go to the working folder.
+        if (script.Catalogue is { } catalogue && !Path.IsPathRooted(catalogue))
+            script = script with { Catalogue = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? "", catalogue) };
+        return script;
     }
 
     /// <summary>Reads a script text; <paramref name="origin"/> names it in errors.</summary>

@@ -117,10 +117,13 @@ public sealed class EditorTemplateStripTests : IDisposable
         Assert.Same(button, category.templatePrefab);
         Assert.Same(button, list._lyricTemplateButton);
 
-        var first = Assert.Single(list._particlePrefab);
-        Assert.Equal((18, "Neon Pulse", true), (first.UniqueID, first._Name, first._UnlockDefault));
-        Assert.Same(_app.Content.Load<Blueprint>("blueprints/templates/18.json"), first.Prefab);
-        Assert.Equal(9f / 16f, first._Thumbnail!.Rect.Width / first._Thumbnail.Rect.Height, 3);
+        // The first is the free one the editor opens with; the second is locked.
+        Assert.Equal([(18, "Neon Pulse", true), (19, "Starlit Waves", false)], list._particlePrefab.Select(p => (p.UniqueID, p._Name, p._UnlockDefault)));
+        foreach (var entry in list._particlePrefab)
+        {
+            Assert.Same(_app.Content.Load<Blueprint>($"blueprints/templates/{entry.UniqueID}.json"), entry.Prefab);
+            Assert.Equal(9f / 16f, entry._Thumbnail!.Rect.Width / entry._Thumbnail.Rect.Height, 3);
+        }
         Assert.True(Single<UnlockLyricsTemplates>().isLocked);
     }
 
