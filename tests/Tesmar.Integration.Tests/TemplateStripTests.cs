@@ -44,12 +44,14 @@ public sealed class TemplateStripTests
 
         Assert.Equal(0f, run.World.Time.TimeScale);
         Assert.True(Single<SettingController>(run).isPlaying, "the editor is in its replay state");
-        foreach (int id in new[] { 22, 23, 25 })
+        foreach (int id in new[] { 22, 23 })
         {
             var button = Button(run, id);
             Assert.True(button._IsThumbnailLoaded, $"thumbnail of {id} handled");
             Assert.Equal((180, 320), (button.Thumbnail!.Sprite!.Texture.Width, button.Thumbnail.Sprite.Texture.Height));
         }
+        // The sixth button lies more than 810 units from the strip's point check until it is scrolled to.
+        Assert.False(Button(run, 25)._IsThumbnailLoaded);
     }
 
     private static T Single<T>(ScriptRun run) where T : class => Assert.Single(run.World.FindComponents<T>());
