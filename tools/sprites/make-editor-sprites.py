@@ -248,6 +248,12 @@ def knob(size):
         return over((1.0, 1.0, 1.0, cover(d)), (1.0, 1.0, 1.0, glow))
     return px
 
+def thumb_placeholder(w, h):
+    # What a template button shows until its thumbnail arrives: a quiet violet fall, drawn untinted.
+    def px(x, y):
+        return mix(rgb((58, 44, 110)), rgb((30, 22, 64)), y / h) + (1.0,)
+    return px
+
 
 # Thumbnails are 148 x 263 in the strip; border sprites are drawn at twice that with an 8-unit margin.
 THUMB_W, THUMB_H, MARGIN, RADIUS = 296, 526, 16, 26
@@ -257,6 +263,7 @@ SPRITES = {
     "border_unselected.png": (THUMB_W + 2 * MARGIN, THUMB_H + 2 * MARGIN, border(THUMB_W, THUMB_H, MARGIN, RADIUS, False)),
     "border_selected.png": (THUMB_W + 2 * MARGIN, THUMB_H + 2 * MARGIN, border(THUMB_W, THUMB_H, MARGIN, RADIUS, True)),
     "shade.png": (THUMB_W, THUMB_H, shade(THUMB_W, THUMB_H, RADIUS)),
+    "thumb_placeholder.png": (36, 64, thumb_placeholder(36, 64)),
     "badge_lock.png": (128, 128, badge(128, PINK, ORANGE, lock_glyph)),
     "badge_download.png": (128, 128, badge(128, CYAN, VIOLET, arrow_glyph)),
     "new_tag.png": (120, 52, pill(120, 52, PINK, ORANGE)),
