@@ -17,7 +17,6 @@ internal sealed class ScriptedWebServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _life = new(Lifetime);
     private readonly Dictionary<string, Func<Stream, CancellationToken, Task>> _routes = [];
-    private readonly List<Hold> _holds = [];
     private Func<string, Stream, CancellationToken, Task> _fallback = static (_, stream, cancel) => NotFoundAsync(stream, cancel);
     private int _requests;
 
@@ -65,7 +64,6 @@ internal sealed class ScriptedWebServer : IDisposable
     public Hold Stalled(string path, byte[] body, int sentFirst = 0)
     {
         var hold = new Hold();
-        lock (_holds) _holds.Add(hold);
         Map(path, async (stream, cancel) =>
         {
             await WriteHeadAsync(stream, 200, "OK", body.Length, cancel);
@@ -103,7 +101,6 @@ internal sealed class ScriptedWebServer : IDisposable
     public void Dispose()
     {
         _life.Cancel();
-        lock (_holds) foreach (var hold in _holds) hold.Release();
         _listener.Stop();
     }
 
