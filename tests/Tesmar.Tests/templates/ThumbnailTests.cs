@@ -153,6 +153,26 @@ public class ThumbnailTests
     }
 
     [Fact]
+    public void A_thumbnail_folder_that_cannot_be_used_is_logged_and_tried_again_later()
+    {
+        using var server = new ThumbnailServer(_ => (200, File.ReadAllBytes(CatalogueScene.FixturePng)));
+        using var scene = new CatalogueScene(hosted: true);
+        // No file can be made under a name holding a NUL, so preparing the download fails before it starts.
+        scene.Project.downloadThumbnailPath = "bad\0folder" + Path.DirectorySeparatorChar;
+        scene.Load(scene.OnDevice(22, img: server.Address("22.png")));
+        scene.System.Driver.StepSeconds(2);
+        Assert.False(scene.Button(22)._IsThumbnailLoaded);
+        Assert.Equal(0, server.Requests);
+
+        string folder = Path.Combine(scene.DataFolder, "host-thumbnails") + Path.DirectorySeparatorChar;
+        scene.Project.downloadThumbnailPath = folder;
+        scene.System.Driver.StepSeconds(35);
+
+        Assert.True(scene.Button(22)._IsThumbnailLoaded);
+        Assert.True(File.Exists(folder + "22-22.png"));
+    }
+
+    [Fact]
     public void A_web_thumbnail_over_4_MB_is_refused_and_nothing_is_left_in_the_folder()
     {
         using var server = new ThumbnailServer(_ => (200, new byte[TemplateButtonDetails.MaxThumbnailBytes + 1]));
