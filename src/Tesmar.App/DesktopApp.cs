@@ -26,6 +26,8 @@ internal static class DesktopApp
         using var window = new RaylibWindow(new WindowOptions { Hidden = options.Headless, FitToMonitor = !options.Headless, TargetFps = options.Fps }, log);
         window.Attach(world);
         world.UrlOpener = OpenInBrowser;
+        // The editor and the export keep the screen awake; a hidden headless window has no screen saver to hold off.
+        using var keepAwake = options.Headless ? null : new ScreenSaverInhibitor(world.Screen, log, ScreenSaverInhibitor.OwnWindow);
         // A headless run has no listener: its mix follows the frame clock.
         if (!options.Headless) world.Audio.Output = RaylibAudioOutput.OpenOrFallBack(log);
 

@@ -50,6 +50,20 @@ public sealed class SceneObject
 
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>
+    /// True once the object or one of its ancestors is destroyed or has been asked to go at the end of this frame:
+    /// such an object still answers calls until then, but it is no longer what the scene shows. Main thread.
+    /// </summary>
+    public bool IsGoing
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (o.IsDestroyed || o.DestroyQueued) return true;
+            return false;
+        }
+    }
+
     /// <summary>Set on a blueprint's prototype root: told of every copy made of it.</summary>
     internal IPrototypeOwner? PrototypeOwner { get; set; }
 

@@ -3,7 +3,7 @@ namespace Tesmar.Engine.Runtime;
 /// <summary>
 /// The screen the app draws on: its size in pixels and a request to change it. The backend reports
 /// the size and carries out requests (a desktop window keeps drawing the 720 × 1280 canvas letterboxed,
-/// so a request only records the size asked for). Main thread.
+/// so a request only records the size asked for), and whether the screen may sleep. Main thread.
 /// </summary>
 public sealed class ScreenInfo
 {
@@ -27,6 +27,36 @@ public sealed class ScreenInfo
         FullScreen = fullScreen;
         ResolutionRequested?.Invoke(width, height, fullScreen);
     }
+
+    /// <summary>The value of <see cref="SleepTimeout"/> that keeps the screen awake for as long as it is set.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>The value of <see cref="SleepTimeout"/> that leaves dimming and locking to the system's own setting.</summary>
+    public const int SystemSetting = -2;
+
+    /// <summary>
+    /// How the screen may go to sleep while the app runs: <see cref="NeverSleep"/>, <see cref="SystemSetting"/>
+    /// (the start value), or seconds of no input, which a desktop treats as the system's setting. Setting a new
+    /// value raises <see cref="SleepTimeoutChanged"/>.
+    /// </summary>
+    public int SleepTimeout
+    {
+        get => _sleepTimeout;
+        set
+        {
+            if (value == _sleepTimeout) return;
+            _sleepTimeout = value;
+            SleepTimeoutChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>True while <see cref="SleepTimeout"/> is <see cref="NeverSleep"/>: the backend keeps the screen awake.</summary>
+    public bool KeepAwake => _sleepTimeout == NeverSleep;
+
+    /// <summary>Raised with the new value when <see cref="SleepTimeout"/> changes; the backend keeps the screen awake or lets it sleep.</summary>
+    public event Action<int>? SleepTimeoutChanged;
+
+    private int _sleepTimeout = SystemSetting;
 
     /// <summary>The backend's report of the real size.</summary>
     public void Report(int width, int height)

@@ -1,3 +1,4 @@
+using Tesmar.Engine.Animation;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.UI;
 
@@ -15,4 +16,16 @@ public sealed class PopUpDetails : Component
     public SceneObject? previewPanel;
 
     public bool isActive;
+
+    // The box and background tweens of the last opening or closing: a reopening stops a pending close, whose
+    // end would otherwise switch the background off again.
+    private readonly List<Tween> _tweens = [];
+
+    /// <summary>Stops the popup's running tweens and keeps <paramref name="tweens"/> as its own. Main thread.</summary>
+    internal void ReplaceTweens(params Tween[] tweens)
+    {
+        foreach (var tween in _tweens) tween.Kill();
+        _tweens.Clear();
+        _tweens.AddRange(tweens);
+    }
 }

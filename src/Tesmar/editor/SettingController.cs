@@ -1,10 +1,14 @@
-using System.Numerics;
+using System.Collections;
+using Tesmar.Ads;
 using Tesmar.Core;
 using Tesmar.Effects;
 using Tesmar.Engine.Animation;
+using Tesmar.Engine.Audio;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Graphics;
+using Tesmar.Engine.Net;
 using Tesmar.Engine.Objects;
+using Tesmar.Engine.Runtime;
 using Tesmar.Engine.UI;
 using Tesmar.Lyrics;
 using Tesmar.Templates;
@@ -12,17 +16,18 @@ using Tesmar.Templates;
 namespace Tesmar.Editor;
 
 /// <summary>
-/// The editor scene's controller: what the preview shows, the template strip, the playback watch, the popups
-/// and the effect sliders. The screen's tweens run on unscaled time, since the editor holds the time scale at 0
-/// while the song is stopped. Main thread.
+/// The editor scene's controller: what the preview shows, the bottom bar and its panels, the playback watch, the
+/// Back key, the popups and the wait panel, the photo, song and home buttons, the advertising networks of the
+/// editor, the export button and the effect sliders. The screen's tweens and waits run on unscaled time, since
+/// the editor holds the time scale at 0 while the song is stopped. Main thread.
 /// </summary>
 public sealed partial class SettingController : Component
 {
     public const string PreviewIn = "PreviewIn";
     public const string PreviewOut = "PreviewOut";
 
-    /// <summary>Above this opacity the template strip counts as open, above this scale a scaled panel.</summary>
-    private const float OpenThreshold = 0.1f;
+    /// <summary>The export scene's build index.</summary>
+    public const int ExportScene = 2;
 
     public static SettingController? instance;
 
@@ -34,7 +39,7 @@ public sealed partial class SettingController : Component
     /// <summary>True while the song is NOT playing (the replay state).</summary>
     public bool isPlaying;
 
-    /// <summary>True while the watermark popup is open: the playback watch keeps still.</summary>
+    /// <summary>True while the watermark popup is open: the playback watch keeps still and Back closes the popup.</summary>
     public bool isInteruppt;
 
     public SceneObject? previewSystem;
@@ -72,10 +77,21 @@ public sealed partial class SettingController : Component
     public Slider? sliderBeat;
     public Slider? sliderSimulation;
 
+    /// <summary>The address <see cref="checkInternetConnection"/> asks, set in scene data; any answer without an error counts as connected, and none is set by default.</summary>
+    public string connectivityProbeAddress = "";
+
     // The popup background that the closing fade switches off when it ends.
     private Image? currentProcessingImg;
 
-    protected override void OnCreated() => instance = this;
+    // Set once the first watch button without an advertisement has said so in the log.
+    private bool rewardAbsenceLogged;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        // The editor keeps the screen awake: the user watches the preview without touching anything.
+        World.Screen.SleepTimeout = ScreenInfo.NeverSleep;
+    }
 
     protected override void OnDestroyed()
     {
@@ -87,21 +103,36 @@ public sealed partial class SettingController : Component
         var project = ProjectHolders.Project();
         if (sliderBeat != null) project.beatValue = MathF.Abs(sliderBeat.Value);
         if (sliderSimulation != null) project.simulationValue = sliderSimulation.Value;
+        if (IsSet(waterMarkButton)) waterMarkButton!.SetActive(!project.shouldRemoveWatermark);
+        var toast = ProjectHolders.Toast();
+        if (toast.shouldLoadVideo) toast.shouldLoadVideo = false;
+        if (World.IsHosted) PackageManager.SetContex();
+        StoreWhetherAllIsUnlocked();
         // The editor opens with the template strip shown.
         OnShowLyricsTemplate(bottomButtom.Length > 0 ? bottomButtom[0] : null);
+        LoadRewardAdAccordingly();
     }
 
     protected override void OnFrame()
     {
         if (!isInteruppt) WatchPlayback();
+        if (World.Input.BackPressed) OnBackKey();
+    }
+
+    // "1" when everything that can be locked is unlocked. Themes do not count; transitions join the count when their
+    // chooser is built.
+    private void StoreWhetherAllIsUnlocked()
+    {
+        if (UnlockLyricsTemplates.instance is not { IsDestroyed: false } templates) return;
+        bool all = templates.IsUnlockedAllParticle();
+        World.Settings.SetString(StoredKeys.IsAllUnlock, all ? "1" : "0");
     }
 
     // While the song plays the preview runs; once it stops, time stands still and the replay controls appear.
     private void WatchPlayback()
     {
-        var player = AudioHelperMain.instance?.audioSourceAndroid;
-        if (!IsAlive(player)) return;
-        bool playing = player!.IsPlaying;
+        if (MusicPlayer() is not { } player) return;
+        bool playing = player.IsPlaying;
         ShowReplayControls(!playing);
         World.Time.TimeScale = playing ? 1f : 0f;
         isPlaying = !playing;
@@ -109,182 +140,171 @@ public sealed partial class SettingController : Component
 
     private void ShowReplayControls(bool show)
     {
-        replayBtn?.SceneObject.SetActive(show);
-        replayButton?.SceneObject.SetActive(show);
-        replyButton?.SetActive(show);
+        if (IsAlive(replayBtn)) replayBtn!.SceneObject.SetActive(show);
+        if (IsAlive(replayButton)) replayButton!.SceneObject.SetActive(show);
+        if (IsSet(replyButton)) replyButton!.SetActive(show);
     }
 
-    /// <summary>Opens or closes a popup: its box scales, its background fades in or out, its extra object follows.</summary>
-    public void PopUpShowHide(PopUpDetails popUp, bool shouldDisplay)
+    // With the watermark popup open, Back closes it and starts the song again. Otherwise, hosted, Back hands the
+    // user back to the host app's home screen; standalone it does nothing.
+    private void OnBackKey()
     {
-        ArgumentNullException.ThrowIfNull(popUp);
-        var tweens = World.Tweens;
-        if (shouldDisplay)
+        if (isInteruppt)
         {
-            if (popUp.popUpPanel != null) tweens.Scale(popUp.popUpPanel.Transform, Vector3.One, 0.6f).SetUnscaledTime();
-            if (popUp.backGround != null)
-            {
-                popUp.backGround.SceneObject.SetActive(true);
-                tweens.Opacity(popUp.backGround, 0.36f, 0.6f).SetUnscaledTime();
-            }
-            popUp.isActive = true;
-        }
-        else
-        {
-            if (popUp.popUpPanel != null) tweens.Scale(popUp.popUpPanel.Transform, Vector3.Zero, 0.6f).SetUnscaledTime();
-            if (popUp.backGround != null)
-            {
-                popUp.backGround.SceneObject.SetActive(false);
-                tweens.Opacity(popUp.backGround, 0f, 0.6f).SetUnscaledTime().OnComplete(DisableGameObject);
-            }
-            currentProcessingImg = popUp.backGround;
-            popUp.isActive = false;
-        }
-        popUp.previewPanel?.SetActive(shouldDisplay);
-    }
-
-    /// <summary>Switches off the background of the popup closed last; the completion of its closing fade.</summary>
-    public void DisableGameObject()
-    {
-        if (currentProcessingImg is { } image && IsAlive(image)) image.SceneObject.SetActive(false);
-    }
-
-    /// <summary>The templates button: opens the template strip (closing the scaled panels), or closes it when open.</summary>
-    public void OnShowLyricsTemplate(Button? button)
-    {
-        if (IsScaledOpen(themePanel, x: false) || IsScaledOpen(transactionPanel, x: true))
-        {
-            ScaleTo(themePanel, 0f, 0.5f);
-            ScaleTo(transactionPanel, 0f, 0.5f);
-            SetBottomSprite(1, selected: false);
-            SetBottomSprite(2, selected: false);
-        }
-        if (IsTemplateStripOpen)
-        {
-            OnHideLyricsTemplate();
+            isInteruppt = false;
+            if (IsAlive(waterMarkPanel)) PopUpShowHide(waterMarkPanel!, false);
+            RestartFromTheTop();
             return;
         }
-        PlayPreview(PreviewOut);
-        // The strip opens at its start, whatever it was scrolled to last time.
-        if (TemplateList.instance?.lyricButtonParent is { } content && SceneObject.IsAlive(content))
-        {
-            content.Transform.LocalPosition = Vector3.Zero;
-            if (content.Rect is { } rect)
-            {
-                rect.OffsetMax = Vector2.Zero;
-                rect.OffsetMin = Vector2.Zero;
-            }
-        }
-        if (lyricsTemaplteScroller != null) World.Tweens.Opacity(lyricsTemaplteScroller, 1f, 0.5f).SetUnscaledTime();
-        SetSprite(button, selected: true);
-    }
-
-    /// <summary>Closes the template strip.</summary>
-    public void OnHideLyricsTemplate()
-    {
-        if (lyricsTemaplteScroller != null) World.Tweens.Opacity(lyricsTemaplteScroller, 0f, 0.5f).SetUnscaledTime();
-        PlayPreview(PreviewIn);
-        SetBottomSprite(0, selected: false);
-    }
-
-    /// <summary>The template strip is open while its opacity is above 0.1.</summary>
-    public bool IsTemplateStripOpen => lyricsTemaplteScroller != null && lyricsTemaplteScroller.Alpha > OpenThreshold;
-
-    /// <summary>The beat slider's handler: stores the beat value and applies it to what the preview shows.</summary>
-    public void BeatsController()
-    {
-        ProjectHolders.Project().beatValue = MathF.Abs(sliderBeat!.Value);
-        // Each kind is tried on its own: one that is not on show (a theme while several photos are shown) is no failure.
-        foreach (var apply in BeatTargets())
-        {
-            try
-            {
-                apply();
-            }
-            catch (Exception)
-            {
-                // Nothing of that kind on show.
-            }
-        }
-    }
-
-    // In the order they are applied; the theme and the transition join when they are built.
-    private IEnumerable<Action> BeatTargets()
-    {
-        yield return () => ApplyBeatSettingForParticles(selectedTemplate!.GetComponent<TemplateData>()!);
-    }
-
-    /// <summary>The simulation slider's handler: stores its value and applies it to the template's particle effects.</summary>
-    public void SimulationController()
-    {
+        if (!World.IsHosted) return;
         try
         {
-            float value = sliderSimulation!.Value;
-            ProjectHolders.Project().simulationValue = value;
-            float s = MathF.Abs(value);
-            var plugins = selectedTemplate!.GetComponent<TemplateData>()!.AllUsedSynchronizablePlugins;
-            foreach (var particle in plugins._SynchronizeParticle)
-                if (particle._IsAffectedToUserSetting) particle.max = s;
-            foreach (var noise in plugins._SynchronizeParticleNoice)
+            if (IsSet(_PreviewLoadingPanel)) _PreviewLoadingPanel!.SetActive(true);
+            if (MusicPlayer() is { } player) player.Mute = true;
+            if (IsAlive(waitPanel))
             {
-                if (!noise._IsAffectedToUserSetting) continue;
-                noise.bias = s;
-                noise._beatNoice = new Vector3(s, s, s);
+                waitPanel!.SceneObject.SetActive(true);
+                waitPanel.Alpha = 1f;
             }
+            PackageManager.CallByRunOnUiThreadStaticWithContext("CallHome");
+        }
+        catch (Exception)
+        {
+            // The host app takes the user away from the editor either way; a failed hand-over leaves the editor as it is.
+        }
+    }
+
+    /// <summary>The replay button: the song, the photo slideshow and the lyrics start again from the top.</summary>
+    public void OnReplayClick() => RestartFromTheTop();
+
+    // Every restart of the song from its start takes the lyrics and the slideshow with it, so the lyric clock never
+    // runs behind the song.
+    private void RestartFromTheTop()
+    {
+        World.Time.TimeScale = 1f;
+        MusicPlayer()?.Play();
+        if (ProjectHolders.Project().selectedMultipleImage) RestartSlideshow();
+        if (TemplateOnShow()?._myLyricSynchronizer is { IsDestroyed: false } lyrics) lyrics.ResetAnimation();
+    }
+
+    /// <summary>
+    /// The template root whose lyrics follow the song: the root made last while it lives, else the root of the
+    /// live template; never a preview copy that has gone. Null when neither lives.
+    /// </summary>
+    public TemplateData? TemplateOnShow()
+    {
+        if (TemplateData.instance is { IsDestroyed: false } last && !last.SceneObject.IsGoing) return last;
+        return IsSet(selectedTemplate) && !selectedTemplate!.IsGoing ? selectedTemplate.GetComponent<TemplateData>() : null;
+    }
+
+    // The transition chooser restarts its slideshow in the preview and in the live transition here once it is built
+    // (TransactionManager.RestartTransactionInPreview, then RestartTransactionInPrafab); until then there is none.
+    private static void RestartSlideshow()
+    {
+    }
+
+    /// <summary>The photos button: the song keeps playing (or starts again) muted while the host's photo picker is open ("CallGallery").</summary>
+    public void ShowPhotosPanel()
+    {
+        var player = MusicPlayer() ?? throw new InvalidOperationException("the editor has no music player");
+        if (!player.IsPlaying) RestartFromTheTop();
+        player.Mute = true;
+        LoggerHelper.PrintLog("Opening gallery.!");
+        if (World.IsHosted) PackageManager.CallStaticAndroidMethod("CallGallery");
+    }
+
+    /// <summary>The song button: hosted, the host's song picker opens ("CallSongs", on its UI thread).</summary>
+    public void ShowAudioPanel()
+    {
+        if (!World.IsHosted) return;
+        try
+        {
+            PackageManager.CallByRunOnUiThreadStaticWithContext("CallSongs");
         }
         catch (Exception e)
         {
-            LoggerHelper.PrintLog("Found an error on SimulationController()" + e.Message);
+            LoggerHelper.PrintLog("E1 : " + e.Message);
         }
     }
 
-    /// <summary>Gives every user-adjustable effect of one template the beat slider's threshold (spawned sizes keep theirs).</summary>
-    public void ApplyBeatSettingForParticles(TemplateData templateData)
+    /// <summary>The home button: hosted, the host app's home screen takes over ("CallHome"); the wait panel is not shown.</summary>
+    public void OnDirectGotoHome()
     {
+        if (!World.IsHosted) return;
+        if (IsSet(_PreviewLoadingPanel)) _PreviewLoadingPanel!.SetActive(true);
+        if (MusicPlayer() is { } player) player.Mute = true;
+        PackageManager.CallByRunOnUiThreadStaticWithContext("CallHome");
+    }
+
+    /// <summary>The layer button: the next overlay layer.</summary>
+    public void OnLayerButtonClicked()
+    {
+        if (LayerManagement.instance is { IsDestroyed: false } layers) layers.OnLayerButtonClicked();
+    }
+
+    /// <summary>Shows the template with unique id <paramref name="id"/>, as a button bound to it asks.</summary>
+    public void loadTemplate(int id)
+    {
+        var entry = CategoryManagement.instance is { IsDestroyed: false } category ? category : null;
+        // Project entry's template lookup; looked up by name so a scene without it only does nothing.
+        var find = typeof(CategoryManagement).GetMethod("FindAndLoadTemplate", [typeof(int), typeof(bool), typeof(int)]);
+        if (entry == null || find == null) return;
         try
         {
-            float b = MathF.Abs(sliderBeat!.Value);
-            var p = templateData.AllUsedSynchronizablePlugins;
-            IEnumerable<SoundSyncer>[] lists =
-            [
-                p._SynchronizeParticle, p._SynchronizeParticleNoice, p._SynchronizeColors, p._SynchronizeImageFill,
-                p._SynchronizeLight, p._SynchronizeScale, p._SynchronizeVibration, p._SynchronizeUiEffectToneMode,
-                p._SynchronizeGrayscaleToneMode, p._SynchronizeFlare, p._SynchronizeRotation, p._SynchronizePosition,
-                p._SynchronizeParticleSize, p._SynchronizeUIGradient,
-            ];
-            foreach (var list in lists)
-                foreach (var effect in list)
-                    if (effect._IsAffectedToUserSetting) effect.bias = b;
+            find.Invoke(entry, [id, false, -1]);
         }
-        catch (Exception e)
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
         {
-            LoggerHelper.PrintLog("Found an error or ApplyBeatSettingForParticles " + e.Message);
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
     }
 
-    private void PlayPreview(string state)
+    /// <summary>The export button: leaves the editor for the export scene.</summary>
+    public void FinalExport()
     {
-        if (previewPanel != null) previewPanel.Play(state);
+        // Hosted, the mediator's banners go here once the advertising networks are built.
+        isInteruppt = false;
+        var toast = ProjectHolders.Toast();
+        if (toast.effectName == "0" && MusicPlayer()?.Clip is { } clip) toast.musicPathA = clip.Name + ".mp3";
+        World.Scenes.LoadScene(ExportScene);
     }
 
-    private void ScaleTo(SceneObject? panel, float scale, float seconds)
+    /// <summary>Same as <see cref="FinalExport"/>.</summary>
+    public void OnClickDirectExportVideo() => FinalExport();
+
+    /// <summary>
+    /// Asks the host which network serves the editor's banner ("GetBannerType"; the empty answer when not hosted)
+    /// and writes the answer to the log. The banner itself comes with the advertising networks.
+    /// </summary>
+    public void LoadBannerAccordingly()
     {
-        if (panel != null) World.Tweens.Scale(panel.Transform, new Vector3(scale), seconds).SetUnscaledTime();
+        string answer = World.IsHosted ? PackageManager.CallStaticAndroidMethod<string>("GetBannerType") ?? "" : "";
+        World.Log.Info("Adtype Edit screen Banner is :-" + answer);
+        // "g" loads network G's banner and "f" network F's once the mediator has them; any other answer has none.
     }
 
-    // Panels are scaled uniformly; the theme panel is read on z and the transition panel on x, as each was built.
-    private static bool IsScaledOpen(SceneObject? panel, bool x) =>
-        panel != null && (x ? panel.Transform.LocalScale.X : panel.Transform.LocalScale.Z) > OpenThreshold;
-
-    private void SetBottomSprite(int index, bool selected)
+    /// <summary>
+    /// Asks the host which network serves rewarded advertisements ("GetRewardType"; the empty answer when not
+    /// hosted), writes the answer to the log and records it in the ad mediator.
+    /// </summary>
+    public void LoadRewardAdAccordingly()
     {
-        if (index < bottomButtom.Length) SetSprite(bottomButtom[index], selected);
+        string answer = World.IsHosted ? PackageManager.CallStaticAndroidMethod<string>("GetRewardType") ?? "" : "";
+        World.Log.Info("Adtype Edit screen Reward Ad is :-" + answer);
+        if (ADManager.Instance is { IsDestroyed: false } mediator) mediator.aDType = AdNetworkAnswer.ToADType(answer);
     }
 
-    private void SetSprite(Button? button, bool selected)
+    // Reports true when a request to the probe address finished without an error.
+    private IEnumerator checkInternetConnection(Action<bool> action)
     {
-        int index = selected ? 1 : 0;
-        if (button == null || index >= selectUnSelectBottomSprite.Length) return;
-        if (button.GetComponent<Image>() is { } image) image.Sprite = selectUnSelectBottomSprite[index];
+        using var request = WebRequest.Get(connectivityProbeAddress).Send();
+        yield return Wait.For(request);
+        action(request.Error == null);
     }
+
+    private AudioPlayer? MusicPlayer() =>
+        AudioHelperMain.instance is { IsDestroyed: false } helper && IsAlive(helper.audioSourceAndroid) ? helper.audioSourceAndroid : null;
+
+    // A scene reference counts as set only while its object lives.
+    private static bool IsSet(SceneObject? o) => SceneObject.IsAlive(o);
 }

@@ -108,9 +108,9 @@ public sealed class LyricalSync : Component
     /// </summary>
     public void AudioAnimResetAndPlay()
     {
-        var template = Component.IsAlive(TemplateData.instance)
-            ? TemplateData.instance!
-            : throw new InvalidOperationException("no template root is on screen to restart its lyrics");
+        // The root made last, unless it is on its way out (a closed popup's preview copy); then this synchronizer's own.
+        var template = OnShow(TemplateData.instance) ?? OnShow(templateData ?? GetComponentInParent<TemplateData>())
+            ?? throw new InvalidOperationException("no template root is on screen to restart its lyrics");
         var designated = template._myLyricSynchronizer
             ?? throw new InvalidOperationException($"the template root {template.Name} names no lyric synchronizer");
         designated.InitilizeLyricsIntoTemplate();
@@ -255,6 +255,8 @@ public sealed class LyricalSync : Component
         return template._myLyricSynchronizer
             ?? throw new InvalidOperationException($"the template root {template.Name} names no lyric synchronizer");
     }
+
+    private static TemplateData? OnShow(TemplateData? root) => root is { IsDestroyed: false } && !root.SceneObject.IsGoing ? root : null;
 
     // No lyrics record counts as no lines: the synchronizer stays idle instead of failing every frame.
     private static int LineCount(LyricalData? data) => data?._LyricalContent?.Count ?? 0;

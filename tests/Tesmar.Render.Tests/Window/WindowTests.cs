@@ -15,6 +15,14 @@ public class WindowTests(WindowFixture gl)
     });
 
     [Fact]
+    public void The_open_window_is_found_on_the_display_by_this_process_id_for_the_screen_saver_tools()
+    {
+        var id = ScreenSaverInhibitor.OwnWindow();
+        Assert.NotNull(id);
+        Assert.NotEqual(0UL, id);
+    }
+
+    [Fact]
     public void The_window_refuses_a_thread_that_does_not_hold_its_gl_context() =>
         Assert.Throws<InvalidOperationException>(() => gl.Window.CaptureScreen());
 

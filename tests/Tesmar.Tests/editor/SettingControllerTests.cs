@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tesmar.Editor;
 using Tesmar.Effects;
+using Tesmar.Engine.Objects;
 using Tesmar.Engine.UI;
 using Tesmar.Tests.Core;
 
@@ -143,6 +144,111 @@ public sealed class SettingControllerTests : IDisposable
         Assert.StartsWith("Found an error or ApplyBeatSettingForParticles ", _editor.Log()[^1]);
         Editor.SimulationController();
         Assert.StartsWith("Found an error on SimulationController()", _editor.Log()[^1]);
+    }
+
+    [Fact]
+    public void The_beat_slider_reaches_the_flagged_effects_of_the_theme_and_the_transition_on_show()
+    {
+        var world = _editor.System.World;
+        var theme = world.CreateObject("Theme", isUi: true).AddComponent<ThemeEffects>();
+        var transition = world.CreateObject("Transition", isUi: true).AddComponent<TransitionEffects>();
+        Editor.selectedPrefabTheme = theme.SceneObject;
+        Editor.selectedTranscation = transition.SceneObject;
+
+        Editor.sliderBeat!.Value = -12;
+        Editor.BeatsController();
+
+        Assert.All(theme.Flagged.Concat(transition.Flagged), e => Assert.Equal(12f, e.bias));
+        Assert.All(theme.Unflagged.Concat(transition.Unflagged), e => Assert.Equal(10f, e.bias));
+    }
+
+    [Fact]
+    public void One_photo_shown_without_a_transition_still_updates_template_and_theme_and_logs_nothing()
+    {
+        var (_, flagged, _, _, _) = TemplateOnShow();
+        var theme = _editor.System.World.CreateObject("Theme", isUi: true).AddComponent<ThemeEffects>();
+        Editor.selectedPrefabTheme = theme.SceneObject;
+        var gone = _editor.System.World.CreateObject("Transition", isUi: true);
+        Editor.selectedTranscation = gone;
+        _editor.System.World.DestroyAtOnce(gone);
+        int before = _editor.Log().Count;
+
+        Editor.sliderBeat!.Value = -9;
+        Editor.BeatsController();
+
+        Assert.All(flagged.Concat(theme.Flagged), e => Assert.Equal(9f, e.bias));
+        Assert.Equal(before, _editor.Log().Count);
+    }
+
+    public static TheoryData<string, float, float, float, float> Refreshes => new()
+    {
+        // slider range, start value; the value a refresh leaves on the slider (and in the project)
+        { "beat: 14 lies in a positive range", 6, 22, 20, 14 },
+        { "beat: a range below 14 holds its top", 6, 12, 8, 12 },
+        { "beat: a negative range clamps 14 to its top, 0", -20, 0, -12, 0 },
+        { "simulation: 8 lies in a positive range", 1, 16, 3, 8 },
+        { "simulation: a negative range clamps 8 to 0", -10, 0, -5, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refreshes))]
+    public void A_refresh_sets_its_value_within_the_slider_range_as_a_drag_would(string rule, float min, float max, float start, float expected)
+    {
+        bool beat = rule.StartsWith("beat", StringComparison.Ordinal);
+        var slider = beat ? Editor.sliderBeat! : Editor.sliderSimulation!;
+        (slider.MinValue, slider.MaxValue) = (min, max);
+        slider.SetValueWithoutNotify(start);
+        slider.OnValueChanged.AddListener(_ => (beat ? (Action)Editor.BeatsController : Editor.SimulationController)());
+
+        if (beat) Editor.RefreshBeatsSlider();
+        else Editor.RefreshSimulationSlider();
+
+        Assert.True(expected == slider.Value, rule);
+        Assert.Equal(expected, beat ? _editor.Project.beatValue : _editor.Project.simulationValue);
+    }
+
+    // A theme root's effects: one flagged and one not of each kind the beat slider reaches; every bias starts at 10.
+    private sealed class ThemeEffects : Component, IThemeBeatEffects
+    {
+        public SynchronizeColor[] effectSyncWithColor { get; } = [new() { _IsAffectedToUserSetting = true }, new()];
+        public SynchronizeImageFill[] effectWithFilleImage { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeLight[] effectWithLight { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeScale[] effectWithGivenAxis { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeVibration[] effectObjectVibration { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeFlare[] effectWithLensFlareBright { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeUiEffectToneMode[] effetcMTone { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeGrayscaleToneMode[] grayscaleTone { get; } = [new() { _IsAffectedToUserSetting = true }, new()];
+
+        private IEnumerable<SoundSyncer> All => new SoundSyncer[][]
+        {
+            effectSyncWithColor, effectWithFilleImage, effectWithLight, effectWithGivenAxis, effectObjectVibration,
+            effectWithLensFlareBright, effetcMTone, grayscaleTone,
+        }.SelectMany(a => a);
+
+        public IEnumerable<SoundSyncer> Flagged => All.Where(e => e._IsAffectedToUserSetting);
+
+        public IEnumerable<SoundSyncer> Unflagged => All.Where(e => !e._IsAffectedToUserSetting);
+    }
+
+    private sealed class TransitionEffects : Component, ITransitionBeatEffects
+    {
+        public SynchronizeColor[] audioSyncWithColor { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeImageFill[] audioSyncWithImageFillAmount { get; } = [new() { _IsAffectedToUserSetting = true }, new()];
+        public SynchronizeLight[] audioSyncWithLight { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeScale[] audioSyncWithGivenAxis { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeVibration[] audioSyncWithRandomLocalPos { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeFlare[] audioSyncWithLensFlareBright { get; } = [new() { _IsAffectedToUserSetting = true }];
+        public SynchronizeUiEffectToneMode[] audioSyncWithMtone { get; } = [new() { _IsAffectedToUserSetting = true }, new()];
+
+        private IEnumerable<SoundSyncer> All => new SoundSyncer[][]
+        {
+            audioSyncWithColor, audioSyncWithImageFillAmount, audioSyncWithLight, audioSyncWithGivenAxis,
+            audioSyncWithRandomLocalPos, audioSyncWithLensFlareBright, audioSyncWithMtone,
+        }.SelectMany(a => a);
+
+        public IEnumerable<SoundSyncer> Flagged => All.Where(e => e._IsAffectedToUserSetting);
+
+        public IEnumerable<SoundSyncer> Unflagged => All.Where(e => !e._IsAffectedToUserSetting);
     }
 
     // A template root with two flagged particle effects (one reached by the simulation slider), an unflagged colour,
