@@ -113,7 +113,8 @@ public sealed partial class CategoryManagement
     // The same for a timed task of the editor, started on the editor so that it ends with it.
     private static void StartWhenBuilt(Component target, string task)
     {
-        var method = target.GetType().GetMethod(task, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        // Found as the engine's start by name finds it.
+        var method = target.GetType().GetMethod(task, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes);
         if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType)) target.StartTask(task);
     }
 
