@@ -1,5 +1,4 @@
-using Tesmar.Editor;
-using Tesmar.Engine.Graphics;
+using Tesmar.Core;
 using Tesmar.Engine.Runtime;
 using Tesmar.Engine.Scenes;
 using Tesmar.Host.Desktop;
@@ -8,7 +7,7 @@ namespace Tesmar.App;
 
 /// <summary>
 /// The command line's song, lyrics and photo in a run without a host: each time the editor scene loads, its
-/// sample starter is given them in place of the sample's files. The lyrics go as a lyrics JSON file in a
+/// project entry is given them in place of the sample project's files. The lyrics go as a lyrics JSON file in a
 /// temporary folder of the run, removed when it ends, since the system reads lyrics JSON from a path when no
 /// host is attached and the command line also takes LRC.
 /// </summary>
@@ -19,10 +18,10 @@ internal sealed class StandaloneProject : IDisposable
     private readonly EngineWorld _world;
     private readonly string? _song;
     private readonly string? _lyrics;
-    private readonly Texture2D? _photo;
+    private readonly string? _photo;
     private readonly DirectoryInfo? _lyricsFolder;
 
-    private StandaloneProject(EngineWorld world, string? song, string? lyrics, Texture2D? photo, DirectoryInfo? lyricsFolder)
+    private StandaloneProject(EngineWorld world, string? song, string? lyrics, string? photo, DirectoryInfo? lyricsFolder)
     {
         _world = world;
         _song = song;
@@ -38,13 +37,14 @@ internal sealed class StandaloneProject : IDisposable
         if (!options.HasProjectFiles) return null;
         // Without a host nobody checks them later, and the system would only log that the song did not load.
         if (options.Song is { } song && ProjectFileCheck.SongProblem(song) is { } songProblem) throw new HostFileException(song, songProblem);
-        Texture2D? photo = null;
+        string? photo = null;
         if (options.Photos.Count > 0)
         {
             var (first, rest) = (options.Photos[0], options.Photos.Skip(1).ToList());
-            // Decoded once here; the editor shows this texture.
+            // Decoded whole, so a photo that would not show stops the start, as a song that would not play does.
             var (decoded, photoProblem) = ProjectFileCheck.ReadPhoto(first);
-            photo = decoded ?? throw new HostFileException(first, photoProblem!);
+            if (decoded == null) throw new HostFileException(first, photoProblem!);
+            photo = Path.GetFullPath(first);
             if (rest.Count > 0)
                 world.Log.Warning($"--photos: without a host the sample project shows one photo, so {string.Join(", ", rest)} {(rest.Count == 1 ? "is" : "are")} left out");
         }
@@ -70,8 +70,8 @@ internal sealed class StandaloneProject : IDisposable
 
     private void HandOver(Scene scene)
     {
-        foreach (var starter in _world.FindComponents<SampleProjectStarter>())
-            starter.UseProject(_song, _lyrics, _photo);
+        foreach (var entry in _world.FindComponents<CategoryManagement>())
+            entry.UseInSampleProject(_song, _lyrics, _photo);
     }
 
     private static string? Full(string? path) => path == null ? null : Path.GetFullPath(path);

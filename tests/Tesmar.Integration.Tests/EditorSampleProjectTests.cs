@@ -4,8 +4,9 @@ using Tesmar.Lyrics;
 namespace Tesmar.Integration.Tests;
 
 /// <summary>
-/// The editor's sample project, through the script fixtures that open it: with or without a host, the sample
-/// song starts three frames after the editor scene is active, and its first line, due 4 s into the song, is on show
+/// The editor's sample project, through the script fixtures that open it: without a host the editor enters it
+/// itself, hosted the host hands it over on "CallMain"; either way the sample song starts three frames after the
+/// editor scene is active, and its first line, due 4 s into the song, is on show
 /// in the template 4 s after it starts.
 /// </summary>
 [Collection(ShippedScenesCollection.Name)]
@@ -19,7 +20,7 @@ public sealed class EditorSampleProjectTests
     [InlineData("editor-sample-hosted")]
     public void The_sample_song_plays_and_its_first_line_is_on_show(string fixture)
     {
-        using var run = ScriptRun.Shipped(fixture);
+        using var run = ScriptExpectation.Load(Fixtures.Expected(fixture)).Start(fixture);
         AudioPlayer? player = null;
         run.RunUntil(() => run.World.Scenes.ActiveSceneIndex == 1, maxSeconds: 5);
         long editorFrame = run.World.Time.FrameCount;

@@ -45,7 +45,7 @@ public sealed class HostMessageTests
         { "LoadPreviewAndroidScreen", "LaunchApp", Launch, true },
         { "ShowNoInternetDialog", "LaunchApp", Launch, true },
         { "ShowUpdateAvailableDialog", "LaunchApp", Launch, true },
-        { "OnLoadUserData", "CategoryManagement", Editor, false },
+        { "OnLoadUserData", "CategoryManagement", Editor, true },
         { "LoadJson", "LoadJsonData", Editor, true },
         { "GetSelectedMusic", "AudioHelperMain", Editor, true },
         { "GetSelectedMultipleImagePath", "ImageLoader", Editor, false },
@@ -76,7 +76,7 @@ public sealed class HostMessageTests
             new { at = 2.0, quit = true });
 
         using var run = ScriptRun.Shipped(script).RunToEnd();
-        if (method == "GetSelectedMusic") run.RunUntil(() => LoadedSong(run) == Song);
+        if (method is "GetSelectedMusic" or "OnLoadUserData") run.RunUntil(() => LoadedSong(run) == Song);
 
         new ScriptExpectation(
             Calls: null,
@@ -107,10 +107,11 @@ public sealed class HostMessageTests
         typeof(SystemContent).Assembly.GetTypes().Any(t => t.Name == componentName && typeof(Component).IsAssignableFrom(t)
             && t.GetMethod(method, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance) != null);
 
-    // A text the receiver accepts: the song loader needs song details, the catalogue reader a catalogue.
+    // A text the receiver accepts: the song loader needs song details, project entry a project, the catalogue reader a catalogue.
     private static string TextFor(string method) => method switch
     {
         "GetSelectedMusic" => SongDetails(),
+        "OnLoadUserData" => new DesktopProject { Song = Path.Combine(Fixtures.Root, "audio", Song + ".mp3") }.ToUserData(),
         "LoadJson" => "{}",
         _ => "1",
     };

@@ -1,7 +1,8 @@
-using System.Text.Json;
+using Tesmar.Core;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.UI;
 using Tesmar.Host.Desktop;
+using Tesmar.Lyrics;
 
 namespace Tesmar.Integration.Tests;
 
@@ -14,48 +15,35 @@ public sealed class HostedProjectTests
     {
         public List<string> Received = [];
 
-        public void OnLoadUserData(string text) => Received.Add($"OnLoadUserData:{text}");
-
         public void GetSelectedMultipleImagePath(string text) => Received.Add($"GetSelectedMultipleImagePath:{text}");
     }
 
     [Fact]
-    public void The_scripted_host_hands_over_the_command_line_project_when_the_launch_calls_CallMain()
+    public void The_project_the_scripted_host_hands_over_on_CallMain_reaches_the_editor_s_project_entry()
     {
         using var temp = new TempFolder();
         var sample = Path.Combine(Fixtures.RepositoryRoot, "content", "sample");
         var project = new DesktopProject
         {
-            Song = Path.Combine(sample, "song.mp3"),
+            Song = Path.Combine(Fixtures.Root, "audio", "tone-330-22k-mono-6s.mp3"),
             Lyrics = temp.File("words.lrc", "[00:02.00]Two\n[00:01.00]One\n"),
             Photos = [Path.Combine(sample, "photo2.jpg"), Path.Combine(sample, "photo3.jpg")],
         };
         using var run = ScriptRun.Shipped(HostScript.Load(Fixtures.Script("launch-hosted")), project);
         var receivers = new List<string>();
-        foreach (var name in new[] { HostMessageTargets.CategoryManagement, HostMessageTargets.ImageLoader })
-        {
-            var target = run.World.CreateObject(name);
-            target.AddComponent<Receiver>().Received = receivers;
-            run.World.KeepAcrossSceneLoads(target);
-        }
-        // The editor's own CategoryManagement does not take the project yet: the stand-in takes it in its place.
-        run.World.Scenes.SceneLoaded += scene =>
-        {
-            foreach (var root in scene.RootObjects)
-                if (root.Name == HostMessageTargets.CategoryManagement && root.GetComponent<Receiver>() == null) root.SetActive(false);
-        };
+        var photoLoader = run.World.CreateObject(HostMessageTargets.ImageLoader);
+        photoLoader.AddComponent<Receiver>().Received = receivers;
+        run.World.KeepAcrossSceneLoads(photoLoader);
 
         run.RunToEnd();
 
         Assert.True(run.Host.Calls.Any(c => c.Operation == "CallMain"), run.LogTail());
-        Assert.Equal(2, receivers.Count);
-        using (var json = JsonDocument.Parse(receivers[0]["OnLoadUserData:".Length..]))
-        {
-            Assert.Equal(project.Song, json.RootElement.GetProperty("sound").GetString());
-            Assert.Equal(project.Photos[0], json.RootElement.GetProperty("image").GetString());
-            Assert.Equal([new LyricLine(1, "One"), new LyricLine(2, "Two")], LyricsJson.Read(json.RootElement.GetProperty("lyricsContent").GetString()!));
-        }
-        Assert.Equal($"GetSelectedMultipleImagePath:{project.PhotoList}", receivers[1]);
+        Assert.DoesNotContain(run.Lines, l => l.Text.Contains("OnLoadUserData dropped", StringComparison.Ordinal) || l.Text.Contains("Found an error", StringComparison.Ordinal));
+        Assert.Equal("tone-330-22k-mono-6s", run.World.FindComponents<AudioHelperMain>().Single().audioSourceAndroid!.Clip?.Name);
+        Assert.Equal(["One", "Two"], ExportController.instance!._CurrentLyricalData!._LyricalContent.Select(l => l.Lyrics));
+        // The first photo goes with the project, the whole list a second later to the photo loader.
+        Assert.Equal("photo2", run.World.FindObject(CategoryManagement.PreviewPhotoPath)!.GetComponent<RawImage>()!.Texture?.Name);
+        Assert.Equal([$"GetSelectedMultipleImagePath:{project.PhotoList}"], receivers);
     }
 
     [Fact]

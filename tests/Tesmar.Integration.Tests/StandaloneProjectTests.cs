@@ -1,5 +1,4 @@
-using Tesmar.Editor;
-using Tesmar.Engine.Graphics;
+using Tesmar.Core;
 using Tesmar.Engine.UI;
 using Tesmar.Lyrics;
 
@@ -14,18 +13,18 @@ public sealed class StandaloneProjectTests
     {
         using var temp = new TempFolder();
         var song = Path.Combine(Fixtures.Root, "audio", "tone-440-44k-mono-vbr.mp3");
-        var photo = ImageDecoder.DecodeFile(Path.Combine(Fixtures.Root, "images", "quadrants.jpg"));
+        var photo = Path.Combine(Fixtures.Root, "images", "quadrants.jpg");
         var lyrics = temp.File("lyrics.json", """{ "_LyricalContent": [ { "Lyrics": "Given", "LyricsTime": 0.5 } ] }""");
         using var run = ScriptRun.Shipped("editor-sample-standalone");
         run.World.Scenes.SceneLoaded += _ =>
         {
-            foreach (var starter in run.World.FindComponents<SampleProjectStarter>()) starter.UseProject(song, lyrics, photo);
+            foreach (var entry in run.World.FindComponents<CategoryManagement>()) entry.UseInSampleProject(song, lyrics, photo);
         };
 
         run.RunUntil(() => run.World.FindComponents<AudioHelperMain>().SingleOrDefault()?.audioSourceAndroid is { IsPlaying: true });
 
         Assert.Equal("tone-440-44k-mono-vbr", run.World.FindComponents<AudioHelperMain>().Single().audioSourceAndroid!.Clip?.Name);
-        Assert.Same(photo, run.World.FindObject("PreviewCanvas/Photo")!.GetComponent<RawImage>()!.Texture);
-        Assert.Equal(["Given"], Tesmar.Core.ExportController.instance!._CurrentLyricalData!._LyricalContent.Select(l => l.Lyrics));
+        Assert.Equal("quadrants", run.World.FindObject(CategoryManagement.PreviewPhotoPath)!.GetComponent<RawImage>()!.Texture?.Name);
+        Assert.Equal(["Given"], ExportController.instance!._CurrentLyricalData!._LyricalContent.Select(l => l.Lyrics));
     }
 }

@@ -7,15 +7,24 @@ namespace Tesmar.Core;
 
 /// <summary>
 /// Where a project enters the editor scene. When the scene creates it, it builds the built-in template buttons
-/// in the template panel. Main thread.
+/// in the template panel. Hosted, the host app sends each project as the project JSON of "OnLoadUserData"; without a
+/// host it feeds itself the sample project on its first frame. Main thread.
 /// </summary>
 /// <remarks>
 /// It is made after the template panel and the template list in the scene, so that the buttons it builds go
 /// into a container that is already part of the scene.
 /// </remarks>
-public sealed class CategoryManagement : Component
+public sealed partial class CategoryManagement : Component
 {
     public const string PanelInState = "GeneralIN";
+
+    /// <summary>The sample project's files, under the content folder.</summary>
+    public const string SampleSong = "sample/song.mp3";
+    public const string SamplePhoto = "sample/photo1.jpg";
+    public const string SampleLyrics = "sample/lyrics.json";
+
+    /// <summary>The sample project's theme index.</summary>
+    public const string SampleThemeId = "2";
 
     public static CategoryManagement? instance;
 
@@ -38,9 +47,14 @@ public sealed class CategoryManagement : Component
     /// <summary>Template id of the sample project used without a host.</summary>
     public int templateIdToLoad;
 
+    private string? _givenSound;
+    private string? _givenLyrics;
+    private string? _givenImage;
+
     protected override void OnCreated()
     {
         instance = this;
+        _themeDraw = new Random(World.SeedFor(this, "theme"));
         var list = _lyricTemplateList ?? throw new InvalidOperationException($"CategoryManagement on {Name} has no _lyricTemplateList");
         var container = Container();
         list.lyricButtonParent = container.content;
@@ -55,8 +69,41 @@ public sealed class CategoryManagement : Component
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    protected override void OnFirstFrame()
+    {
+        if (World.IsHosted) PackageManager.SetContex();
+        else LoadStaticData();
+    }
+
     /// <summary>Plays the template panel's opening state.</summary>
     public void FirstTimeCategoryIn() => Container().animator?.Play(PanelInState);
+
+    /// <summary>
+    /// Files given from outside (the command line) in place of the sample project's, as full paths; null keeps the
+    /// sample's. The lyrics are a lyrics JSON file, as a run without a host reads them. Main thread, before the
+    /// first frame.
+    /// </summary>
+    public void UseInSampleProject(string? sound, string? lyricsFile, string? image)
+    {
+        _givenSound = sound;
+        _givenLyrics = lyricsFile;
+        _givenImage = image;
+    }
+
+    /// <summary>The sample project, entered as a host would send it: theme 2 and <see cref="templateIdToLoad"/>.</summary>
+    public void LoadStaticData()
+    {
+        var content = World.Content ?? throw new InvalidOperationException("the world has no content folder, so the sample project has no files");
+        var sample = new Theme
+        {
+            sound = _givenSound ?? content.FullPath(SampleSong),
+            image = _givenImage ?? content.FullPath(SamplePhoto),
+            lyricsContent = _givenLyrics ?? content.FullPath(SampleLyrics),
+            ThemeId = SampleThemeId,
+            TemplateId = templateIdToLoad,
+        };
+        OnLoadUserData(EngineJson.ToJson(sample));
+    }
 
     private static void OnBack()
     {
@@ -73,4 +120,10 @@ public sealed class CategoryManagement : Component
     private CategoryContainer Container() =>
         categoryContainerScene?.GetComponent<CategoryContainer>()
         ?? throw new InvalidOperationException($"CategoryManagement on {Name} has no categoryContainerScene with a CategoryContainer");
+
+    private static SettingController Editor() =>
+        Live.Of(SettingController.instance) ?? throw new InvalidOperationException("the editor scene has no SettingController");
+
+    private static LoadTemplate Loader() =>
+        Live.Of(LoadTemplate.instance) ?? throw new InvalidOperationException("the editor scene has no LoadTemplate");
 }

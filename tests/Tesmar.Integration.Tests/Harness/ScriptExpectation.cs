@@ -15,6 +15,7 @@ namespace Tesmar.Integration.Tests;
 ///   "exit": 0,
 ///   "reason": "timed out",
 ///   "content": "script-steps",
+///   "project": "content:sample/project.json",
 ///   "settings": { "DWLD22": 1 },
 ///   "files": [ { "path": "data:bundles/22.bundle", "equals": "content:streaming/store/22.bundle" }, { "path": "data:x", "exists": false } ]
 /// }
@@ -24,7 +25,9 @@ namespace Tesmar.Integration.Tests;
 /// line written after the line that held the text before it. No line may hold a "notLog" text. "exit" is the
 /// exit code the app would end with (0 when omitted) and "reason" a part of the one-line reason it gives.
 /// "content" runs the script on a fixture content folder (tests/fixtures/NAME, with its scenes/build.json and
-/// this project's components) instead of the shipped content. "settings" are stored whole numbers the run must
+/// this project's components) instead of the shipped content. "project" is a project file (as the desktop host keeps
+/// one: "content:REL" under the run's content folder, else relative to the expectation's folder) that the scripted
+/// host hands over on "CallMain", as <c>--song</c>, <c>--lyrics</c> and <c>--photos</c> give one. "settings" are stored whole numbers the run must
 /// leave; "files" are files it must leave (or not), by path under "data:" (the run's data folder) or "content:"
 /// (its content folder), each existing, missing or byte-equal to another.
 /// </summary>
@@ -32,7 +35,7 @@ internal sealed record ScriptExpectation(IReadOnlyList<ExpectedCall>? Calls, IRe
 {
     public const string Suffix = ".expected.json";
 
-    private static readonly string[] Keys = ["calls", "log", "notLog", "exit", "reason", "content", "settings", "files"];
+    private static readonly string[] Keys = ["calls", "log", "notLog", "exit", "reason", "content", "project", "settings", "files"];
     private static readonly string[] FileKeys = ["path", "exists", "equals"];
 
     /// <summary>A part of the reason the run gives for a non-zero exit code, or null.</summary>
@@ -40,6 +43,9 @@ internal sealed record ScriptExpectation(IReadOnlyList<ExpectedCall>? Calls, IRe
 
     /// <summary>The fixture content folder's name under tests/fixtures, or null for the shipped content.</summary>
     public string? Content { get; init; }
+
+    /// <summary>The project file the host hands over on "CallMain", as written ("content:REL" or a full path), or null for none.</summary>
+    public string? Project { get; init; }
 
     /// <summary>Stored whole numbers the run must leave, by key.</summary>
     public IReadOnlyDictionary<string, int> Settings { get; init; } = new Dictionary<string, int>();
@@ -65,6 +71,7 @@ internal sealed record ScriptExpectation(IReadOnlyList<ExpectedCall>? Calls, IRe
         {
             Reason = root.TryGetProperty("reason", out var reason) ? reason.GetString() : null,
             Content = root.TryGetProperty("content", out var content) ? content.GetString() : null,
+            Project = root.TryGetProperty("project", out var project) ? ProjectPath(project.GetString()!, path) : null,
             Settings = root.TryGetProperty("settings", out var settings)
                 ? settings.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32())
                 : new Dictionary<string, int>(),
@@ -72,9 +79,23 @@ internal sealed record ScriptExpectation(IReadOnlyList<ExpectedCall>? Calls, IRe
         };
     }
 
-    /// <summary>Starts the run the expectation is for: the script on its content.</summary>
-    public ScriptRun Start(string name) =>
-        Content == null ? ScriptRun.Shipped(name) : ScriptRun.OnFixtureContent(Content, HostScript.Load(Fixtures.Script(name)));
+    /// <summary>Starts the run the expectation is for: the script on its content, with its project.</summary>
+    public ScriptRun Start(string name)
+    {
+        var script = HostScript.Load(Fixtures.Script(name));
+        string contentRoot = Content == null ? Path.Combine(Fixtures.RepositoryRoot, "content") : Path.Combine(Fixtures.Root, Content);
+        var project = Project == null ? null
+            : DesktopProject.Load(Project.StartsWith(ContentPrefix, StringComparison.Ordinal) ? Path.Combine(contentRoot, Project[ContentPrefix.Length..]) : Project);
+        return Content == null ? ScriptRun.Shipped(script, project) : ScriptRun.OnFixtureContent(Content, script, project);
+    }
+
+    private const string ContentPrefix = "content:";
+
+    // A project beside the expectation is named from its folder; one in the run's content folder is found once the content is known.
+    private static string ProjectPath(string written, string expectationPath) =>
+        written.StartsWith(ContentPrefix, StringComparison.Ordinal)
+            ? written
+            : Path.GetFullPath(written, Path.GetDirectoryName(Path.GetFullPath(expectationPath))!);
 
     /// <summary>Fails with every difference at once, the stored settings and files included, and the end of the log.</summary>
     public void Check(ScriptRun run) => Check(run.Outcome, run.RecordPath, run.Lines, faults =>

@@ -37,8 +37,8 @@ internal sealed class ScriptRun : IDisposable
     public static ScriptRun Shipped(HostScript script, DesktopProject? project = null) => Start(script, Path.Combine(Fixtures.RepositoryRoot, "content"), project);
 
     /// <summary>Starts the script on the fixture content folder tests/fixtures/NAME, whose scenes may use this project's components.</summary>
-    public static ScriptRun OnFixtureContent(string name, HostScript script) =>
-        Start(script, Path.Combine(Fixtures.Root, name), null, content => content.Types.Register(typeof(ScriptRun).Assembly));
+    public static ScriptRun OnFixtureContent(string name, HostScript script, DesktopProject? project = null) =>
+        Start(script, Path.Combine(Fixtures.Root, name), project, content => content.Types.Register(typeof(ScriptRun).Assembly));
 
     private static ScriptRun Start(HostScript script, string contentRoot, DesktopProject? project, Action<ContentAssets>? registerMore = null)
     {

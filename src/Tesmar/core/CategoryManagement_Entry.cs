@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+using Tesmar.Ads;
+using Tesmar.Editor;
+using Tesmar.Engine.Data;
+using Tesmar.Engine.Graphics;
+using Tesmar.Engine.Objects;
+using Tesmar.Engine.Runtime;
+using Tesmar.Engine.UI;
+using Tesmar.Lyrics;
+using Tesmar.Templates;
+
+namespace Tesmar.Core;
+
+// A project entering the editor: the reset of the editor screen, the song and lyrics, the photo, the template.
+public sealed partial class CategoryManagement
+{
+    /// <summary>Written, with the error's message after it, when a project cannot be entered.</summary>
+    public const string OnLoadUserDataFailure = "Found an error on  OnLoadUserData() ";
+
+    /// <summary>The preview's photo, which the project's photo replaces while the editor has no photo loader.</summary>
+    public const string PreviewPhotoPath = "PreviewCanvas/Photo";
+
+    /// <summary>
+    /// Host message with the project JSON (a <see cref="Theme"/>): resets the editor screen (hosted), then starts the
+    /// song and lyrics, the photo and the template with its theme. The first error ends the entry with one log line;
+    /// what was started before it stays. Main thread, between frames.
+    /// </summary>
+    public void OnLoadUserData(string userData)
+    {
+        try
+        {
+            var editor = Editor();
+            if (World.IsHosted)
+            {
+                CallWhenBuilt(ADManager.Instance, "DestoryBannerAds");
+                CallWhenBuilt(editor, "LoadBannerAccordingly");
+                ResetEditorScreen(editor);
+            }
+            else
+            {
+                StartWhenBuilt(editor, "WaitPanelHide");
+            }
+            var project = EngineJson.FromJson<Theme>(userData);
+            LoadSound(project.sound ?? "", project.lyricsContent ?? "");
+            LoadPhoto(project.image);
+            FindAndLoadTemplate(project.TemplateId, false, Convert.ToInt16(project.ThemeId, CultureInfo.InvariantCulture));
+        }
+        catch (Exception e)
+        {
+            World.Log.Error(OnLoadUserDataFailure + e.Message);
+        }
+    }
+
+    /// <summary>Hands the song's path and its lyrics (the JSON itself when hosted, else a file path) to the song loader.</summary>
+    public void LoadSound(string musicPath, string LyricContent)
+    {
+        var loader = Live.Of(AudioHelperMain.instance) ?? throw new InvalidOperationException("the editor scene has no AudioHelperMain");
+        loader.GetSelectedMusicPath(musicPath, LyricContent);
+    }
+
+    /// <summary>Hands the photo's full path to the photo loader; no path keeps the photo on show.</summary>
+    public void LoadPhoto(string? path) => ShowPhotoWithoutImageLoader(path);
+
+    // Closes whatever the last project left open, so the new one starts on a plain preview.
+    private void ResetEditorScreen(SettingController editor)
+    {
+        Loader().lastLoadedAssetBundle = "";
+        StartWhenBuilt(editor, "WaitPanelHide");
+        editor.OnHideLyricsTemplate();
+        CallWhenBuilt(editor, "HidThemePanel");
+        CallWhenBuilt(editor, "HidTransactionPanel");
+        CallWhenBuilt(editor, "RemoveAllEventSubscription");
+        CallWhenBuilt(editor, "OnCancelWatermarkClick");
+        CallWhenBuilt(editor, "OnUnlockThemeCancelClicked");
+        CallWhenBuilt(editor, "OnUnlockTransactionCancelClicked");
+        CloseTemplateUnlock(editor);
+        CallWhenBuilt(editor, "CancelAd");
+        CallWhenBuilt(editor, "CloseADNotLoadPopup");
+    }
+
+    // The template unlock popup is closed here rather than through its cancel, which would load the template chosen
+    // before; left open, it would keep the preview copy on show and the template container hidden.
+    private void CloseTemplateUnlock(SettingController editor)
+    {
+        if (Live.Of(editor.UnlockParticlePanel) is { isActive: true } popup) editor.PopUpShowHide(popup, false);
+        if (SceneObject.IsAlive(editor.previewSystem)) editor.previewSystem!.SetActive(false);
+        if (SceneObject.IsAlive(editor.particleSystem)) editor.particleSystem!.SetActive(true);
+        if (SceneObject.IsAlive(editor.selectedTemplatePreviewOnly)) World.Destroy(editor.selectedTemplatePreviewOnly!);
+        editor.selectedTemplatePreviewOnly = null;
+    }
+
+    // Editor and ad-mediator operations that project entry calls but that those components may not have: the call
+    // is made when the component has the operation and skipped while it has not. A failure inside it goes on to the
+    // entry's own handling.
+    private static void CallWhenBuilt(Component? target, string operation)
+    {
+        if (Live.Of(target) is not { } component) return;
+        var method = component.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        if (method == null) return;
+        try
+        {
+            method.Invoke(component, null);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerException);
+        }
+    }
+
+    // The same for a timed task of the editor, started on the editor so that it ends with it.
+    private static void StartWhenBuilt(Component target, string task)
+    {
+        // Found as the engine's start by name finds it.
+        var method = target.GetType().GetMethod(task, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes);
+        if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType)) target.StartTask(task);
+    }
+
+    // Until the editor has its photo loader the project's photo goes straight into the preview's photo, decoded on a
+    // worker; a photo chosen while an earlier one decodes replaces it.
+    private void ShowPhotoWithoutImageLoader(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        if (World.FindObject(PreviewPhotoPath)?.GetComponent<RawImage>() is not { } photo)
+        {
+            LoggerHelper.PrintLog($"The editor scene has no {PreviewPhotoPath}, so the photo {path} is not shown");
+            return;
+        }
+        StopTask(nameof(ShowPreviewPhoto));
+        StartTask(ShowPreviewPhoto(path, photo), nameof(ShowPreviewPhoto));
+    }
+
+    private IEnumerator ShowPreviewPhoto(string path, RawImage photo)
+    {
+        var decoding = new AssetLoadRequest<Texture2D>(Task.Run(() => ImageDecoder.DecodeFile(path)));
+        yield return Wait.For(decoding);
+        if (decoding.Asset is not { } texture)
+        {
+            World.Log.Warning($"The photo {path} could not be shown: {decoding.Error}");
+            yield break;
+        }
+        if (Component.IsAlive(photo)) photo.Texture = texture;
+    }
+}
