@@ -6,8 +6,9 @@ namespace Tesmar.Testing;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 and a free port for download tests: one GET per connection, each path
-/// answered as scripted (a body with a status, headers then silence, a body sent slowly), anything else 404. It
-/// never reaches outside the machine, and it stops by itself after <see cref="Lifetime"/> should a test forget it.
+/// answered as scripted (a body with a status, a redirect, headers then silence, a body sent slowly, or any answer
+/// a test writes itself), anything else by the fallback, a 404 unless a test sets one. It never reaches outside the
+/// machine, and it stops by itself after <see cref="Lifetime"/> should a test forget it.
 /// </summary>
 internal sealed class ScriptedWebServer : IDisposable
 {
@@ -16,6 +17,7 @@ internal sealed class ScriptedWebServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _life = new(Lifetime);
     private readonly Dictionary<string, Func<Stream, CancellationToken, Task>> _routes = [];
+    private Func<string, Stream, CancellationToken, Task> _fallback = static (_, stream, cancel) => NotFoundAsync(stream, cancel);
     private int _requests;
 
     public ScriptedWebServer()
@@ -33,17 +35,30 @@ internal sealed class ScriptedWebServer : IDisposable
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
+    /// <summary>Answers <paramref name="path"/> with whatever <paramref name="answer"/> writes to the connection.</summary>
+    public void Map(string path, Func<Stream, CancellationToken, Task> answer)
+    {
+        lock (_routes) _routes[path] = answer;
+    }
+
+    /// <summary>Answers every path that has no answer of its own; <paramref name="answer"/> is given the path without its query.</summary>
+    public void Fallback(Func<string, Stream, CancellationToken, Task> answer) => Volatile.Write(ref _fallback, answer);
+
     /// <summary>Answers with <paramref name="body"/> and the status; without <paramref name="announceLength"/> the length is left unsaid and the body ends with the connection.</summary>
     public void Body(string path, byte[] body, int status = 200, string reason = "OK", string contentType = "application/octet-stream", bool announceLength = true) =>
         Map(path, async (stream, cancel) =>
         {
-            await HeadAsync(stream, status, reason, announceLength ? body.Length : null, cancel, $"Content-Type: {contentType}");
+            await WriteHeadAsync(stream, status, reason, announceLength ? body.Length : null, cancel, $"Content-Type: {contentType}");
             await stream.WriteAsync(body, cancel);
         });
 
+    /// <summary>Sends the client on to <paramref name="location"/> with a 302.</summary>
+    public void Redirect(string path, string location) =>
+        Map(path, (stream, cancel) => WriteHeadAsync(stream, 302, "Found", 0, cancel, $"Location: {location}"));
+
     /// <summary>
     /// Answers with the headers of <paramref name="body"/> and its first <paramref name="sentFirst"/> bytes, then sends
-    /// nothing more until <see cref="Hold.Release"/> (or for good). <see cref="Hold.Reached"/> completes once those
+    /// nothing more until <see cref="Hold.Release"/> (or until the server stops). <see cref="Hold.Reached"/> completes once those
     /// bytes are out.
     /// </summary>
     public Hold Stalled(string path, byte[] body, int sentFirst = 0)
@@ -51,7 +66,7 @@ internal sealed class ScriptedWebServer : IDisposable
         var hold = new Hold();
         Map(path, async (stream, cancel) =>
         {
-            await HeadAsync(stream, 200, "OK", body.Length, cancel);
+            await WriteHeadAsync(stream, 200, "OK", body.Length, cancel);
             await stream.WriteAsync(body.AsMemory(0, sentFirst), cancel);
             await stream.FlushAsync(cancel);
             hold.MarkReached();
@@ -65,7 +80,7 @@ internal sealed class ScriptedWebServer : IDisposable
     public void Announced(string path, long length) =>
         Map(path, async (stream, cancel) =>
         {
-            await HeadAsync(stream, 200, "OK", length, cancel);
+            await WriteHeadAsync(stream, 200, "OK", length, cancel);
             await Task.Delay(Timeout.Infinite, cancel);
         });
 
@@ -73,7 +88,7 @@ internal sealed class ScriptedWebServer : IDisposable
     public void Slow(string path, byte[] body, int pieces, TimeSpan pause) =>
         Map(path, async (stream, cancel) =>
         {
-            await HeadAsync(stream, 200, "OK", body.Length, cancel);
+            await WriteHeadAsync(stream, 200, "OK", body.Length, cancel);
             int size = (body.Length + pieces - 1) / pieces;
             for (int at = 0; at < body.Length; at += size)
             {
@@ -89,12 +104,8 @@ internal sealed class ScriptedWebServer : IDisposable
         _listener.Stop();
     }
 
-    private void Map(string path, Func<Stream, CancellationToken, Task> answer)
-    {
-        lock (_routes) _routes[path] = answer;
-    }
-
-    private static async Task HeadAsync(Stream stream, int status, string reason, long? length, CancellationToken cancel, params string[] headers)
+    /// <summary>Writes a status line and headers (the length left out when null) for a test's own answer.</summary>
+    public static async Task WriteHeadAsync(Stream stream, int status, string reason, long? length, CancellationToken cancel, params string[] headers)
     {
         var head = new StringBuilder($"HTTP/1.1 {status} {reason}\r\nConnection: close\r\n");
         if (length is long n) head.Append($"Content-Length: {n}\r\n");
@@ -134,13 +145,8 @@ internal sealed class ScriptedWebServer : IDisposable
                 Interlocked.Increment(ref _requests);
                 Func<Stream, CancellationToken, Task>? answer;
                 lock (_routes) _routes.TryGetValue(path, out answer);
-                answer ??= async (s, c) =>
-                {
-                    byte[] page = "<html><body>Not Found</body></html>"u8.ToArray();
-                    await HeadAsync(s, 404, "Not Found", page.Length, c, "Content-Type: text/html");
-                    await s.WriteAsync(page, c);
-                };
-                await answer(stream, cancel);
+                if (answer is not null) await answer(stream, cancel);
+                else await Volatile.Read(ref _fallback)(path, stream, cancel);
                 client.Client.Shutdown(SocketShutdown.Send);
             }
             catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
@@ -148,6 +154,13 @@ internal sealed class ScriptedWebServer : IDisposable
                 // The client gave up (an aborted or stalled download) or the server is stopping.
             }
         }
+    }
+
+    private static async Task NotFoundAsync(Stream stream, CancellationToken cancel)
+    {
+        byte[] page = "<html><body>Not Found</body></html>"u8.ToArray();
+        await WriteHeadAsync(stream, 404, "Not Found", page.Length, cancel, "Content-Type: text/html");
+        await stream.WriteAsync(page, cancel);
     }
 
     // The request's path without its query; null for a request that is not one.

@@ -11,32 +11,10 @@ Standard library only; the output is the same on every run.
 """
 import math
 import os
-import struct
 import sys
-import zlib
 
-
-def png(path, width, height, alpha):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            a = max(0, min(255, round(alpha(x / (width - 1), y / (height - 1)) * 255)))
-            rows += bytes((255, 255, 255, a))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n")
-        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)))
-        f.write(chunk(b"IDAT", zlib.compress(bytes(rows), 9)))
-        f.write(chunk(b"IEND", b""))
-
-
-def smooth(edge0, edge1, v):
-    t = max(0.0, min(1.0, (v - edge0) / (edge1 - edge0)))
-    return t * t * (3 - 2 * t)
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from sprite_png import grid, out_dir, smooth, white, write_png  # noqa: E402
 
 
 def ribbon(u, v):
@@ -70,12 +48,10 @@ def halo(u, v):
 
 
 def main():
-    root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(root, "content", "bundles", "20")
-    os.makedirs(out, exist_ok=True)
-    png(os.path.join(out, "Template20_ribbon.png"), 512, 256, ribbon)
-    png(os.path.join(out, "Template20_mist.png"), 128, 128, mist)
-    png(os.path.join(out, "Template20_halo.png"), 512, 200, halo)
+    out = out_dir("content", "bundles", "20")
+    write_png(os.path.join(out, "Template20_ribbon.png"), 512, 256, white(ribbon), grid)
+    write_png(os.path.join(out, "Template20_mist.png"), 128, 128, white(mist), grid)
+    write_png(os.path.join(out, "Template20_halo.png"), 512, 200, white(halo), grid)
 
 
 if __name__ == "__main__":

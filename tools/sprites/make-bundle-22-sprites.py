@@ -11,33 +11,10 @@ Standard library only; the output is the same on every run.
 """
 import math
 import os
-import struct
 import sys
-import zlib
 
-
-def png(path, width, height, alpha):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            # u runs left to right, v bottom to top.
-            a = max(0, min(255, round(alpha(x / (width - 1), 1 - y / (height - 1)) * 255)))
-            rows += bytes((255, 255, 255, a))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n")
-        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)))
-        f.write(chunk(b"IDAT", zlib.compress(bytes(rows), 9)))
-        f.write(chunk(b"IEND", b""))
-
-
-def smooth(edge0, edge1, v):
-    t = max(0.0, min(1.0, (v - edge0) / (edge1 - edge0)))
-    return t * t * (3 - 2 * t)
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from sprite_png import grid_up, out_dir, smooth, white, write_png  # noqa: E402
 
 
 def streak(u, v):
@@ -52,11 +29,9 @@ def bar(u, v):
 
 
 def main():
-    root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(root, "content", "bundles", "22")
-    os.makedirs(out, exist_ok=True)
-    png(os.path.join(out, "Template22_streak.png"), 16, 128, streak)
-    png(os.path.join(out, "Template22_bar.png"), 256, 64, bar)
+    out = out_dir("content", "bundles", "22")
+    write_png(os.path.join(out, "Template22_streak.png"), 16, 128, white(streak), grid_up)
+    write_png(os.path.join(out, "Template22_bar.png"), 256, 64, white(bar), grid_up)
 
 
 if __name__ == "__main__":

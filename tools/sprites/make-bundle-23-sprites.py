@@ -14,7 +14,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from bundle_png import polar, smooth, white, write_png  # noqa: E402
+from sprite_png import out_dir, polar, smooth, white, write_png  # noqa: E402
 
 
 def sun(u, v):
@@ -55,9 +55,7 @@ def flare_ring(u, v):
 
 
 def main():
-    root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(root, "content", "bundles", "23")
-    os.makedirs(out, exist_ok=True)
+    out = out_dir("content", "bundles", "23")
     write_png(os.path.join(out, "sun.png"), 256, 256, white(sun))
     write_png(os.path.join(out, "bokeh.png"), 128, 128, white(bokeh))
     write_png(os.path.join(out, "haze.png"), 512, 256, white(haze))

@@ -15,7 +15,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from bundle_png import polar, smooth, white, write_png  # noqa: E402
+from sprite_png import out_dir, polar, smooth, white, write_png  # noqa: E402
 
 
 def band(r, centre, half):
@@ -62,9 +62,7 @@ def core(u, v):
 
 
 def main():
-    root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(root, "content", "bundles", "24")
-    os.makedirs(out, exist_ok=True)
+    out = out_dir("content", "bundles", "24")
     write_png(os.path.join(out, "ring-dashes.png"), 512, 512, white(ring_dashes))
     write_png(os.path.join(out, "ring-dots.png"), 512, 512, white(ring_dots))
     write_png(os.path.join(out, "ring-thin.png"), 512, 512, white(ring_thin))

@@ -14,11 +14,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from bundle_png import polar, smooth, white, write_png  # noqa: E402
-
-
-def mix(a, b, t):
-    return tuple(x + (y - x) * t for x, y in zip(a, b))
+from sprite_png import mix, out_dir, polar, smooth, white, write_png  # noqa: E402
 
 
 VINYL = (0.06, 0.04, 0.08)
@@ -74,9 +70,7 @@ def plate(u, v):
 
 
 def main():
-    root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(root, "content", "bundles", "25")
-    os.makedirs(out, exist_ok=True)
+    out = out_dir("content", "bundles", "25")
     write_png(os.path.join(out, "disc.png"), 768, 768, disc)
     write_png(os.path.join(out, "shine.png"), 512, 512, white(shine))
     write_png(os.path.join(out, "petal.png"), 64, 64, white(petal))

@@ -13,10 +13,11 @@ the others carry their colours. Standard library only; the output is the same on
 """
 import math
 import os
-import struct
 import subprocess
 import sys
-import zlib
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from sprite_png import clamp, mix, out_dir, pixel_centres, write_png  # noqa: E402
 
 PINK, ORANGE = (255, 77, 141), (255, 169, 77)
 CYAN, VIOLET = (47, 184, 255), (122, 92, 255)
@@ -24,25 +25,6 @@ PANEL_TOP, PANEL_BOTTOM = (36, 26, 72), (16, 11, 36)
 CARD_TOP, CARD_BOTTOM = (40, 29, 78), (22, 16, 46)
 # The strip's colour behind the thumbnails, painted into the border sprites' corners to round the thumbnails.
 STRIP_MID = (25, 18, 51)
-
-
-def write_png(path, width, height, pixel):
-    """pixel(x, y) -> (r, g, b, a) floats 0..1 (premultiplied no; straight alpha), x, y at pixel centres."""
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            r, g, b, a = pixel(x + 0.5, y + 0.5)
-            rows += bytes(max(0, min(255, round(v * 255))) for v in (r, g, b, a))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n")
-        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)))
-        f.write(chunk(b"IDAT", zlib.compress(bytes(rows), 9)))
-        f.write(chunk(b"IEND", b""))
 
 
 # ---- distance fields (negative inside) ----
@@ -58,18 +40,13 @@ def circle(x, y, cx, cy, r):
 
 def segment(x, y, ax, ay, bx, by, half):
     px, py, dx, dy = x - ax, y - ay, bx - ax, by - ay
-    t = max(0.0, min(1.0, (px * dx + py * dy) / (dx * dx + dy * dy)))
+    t = clamp((px * dx + py * dy) / (dx * dx + dy * dy))
     return math.hypot(px - dx * t, py - dy * t) - half
 
 
 def cover(d, soft=1.0):
     """Coverage of a pixel by the shape whose distance at its centre is d."""
-    return max(0.0, min(1.0, 0.5 - d / soft))
-
-
-def mix(a, b, t):
-    t = max(0.0, min(1.0, t))
-    return tuple(a[i] + (b[i] - a[i]) * t for i in range(len(a)))
+    return clamp(0.5 - d / soft)
 
 
 def rgb(c):
@@ -288,10 +265,9 @@ def main():
         shot, x, y, w, h, out = sys.argv[2:8]
         thumbnail(shot, int(x), int(y), int(w), int(h), out)
         return
-    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "content", "sprites", "editor")
-    os.makedirs(out, exist_ok=True)
+    out = out_dir("content", "sprites", "editor")
     for name, (w, h, px) in SPRITES.items():
-        write_png(os.path.join(out, name), w, h, px)
+        write_png(os.path.join(out, name), w, h, px, pixel_centres)
 
 
 if __name__ == "__main__":

@@ -6,9 +6,10 @@ Usage: tools/sprites/make-launch-icons.py [OUT_FOLDER]   (default content/sprite
 """
 import math
 import os
-import struct
 import sys
-import zlib
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from sprite_png import out_dir, pixel_centres, white, write_png  # noqa: E402
 
 SIZE = 128
 SUB = 4
@@ -33,29 +34,20 @@ def inside_mark(x, y):
     return math.hypot(x - 64, y - 96) <= 7
 
 
-def pixel(px, py):
+def coverage(cx, cy):
+    # The share of the pixel centred on cx, cy that the shapes cover.
     hits = 0
     for sy in range(SUB):
         for sx in range(SUB):
-            x, y = px + (sx + 0.5) / SUB, py + (sy + 0.5) / SUB
+            x, y = cx - 0.5 + (sx + 0.5) / SUB, cy - 0.5 + (sy + 0.5) / SUB
             if inside_triangle(x, y) or inside_mark(x, y):
                 hits += 1
-    return round(255 * hits / (SUB * SUB))
-
-
-def png(width, height, rows):
-    raw = b"".join(b"\x00" + row for row in rows)
-    chunk = lambda kind, data: struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-            + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b""))
+    return hits / (SUB * SUB)
 
 
 def main():
-    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "content", "sprites", "launch")
-    rows = [bytes(v for px in range(SIZE) for v in (255, 255, 255, pixel(px, py))) for py in range(SIZE)]
-    path = os.path.join(out, "icon_problem.png")
-    with open(path, "wb") as f:
-        f.write(png(SIZE, SIZE, rows))
+    path = os.path.join(out_dir("content", "sprites", "launch"), "icon_problem.png")
+    write_png(path, SIZE, SIZE, white(coverage), pixel_centres)
     print(path)
 
 

@@ -22,14 +22,34 @@ public sealed partial class SettingController
             if (UnlockParticlePanel != null) PopUpShowHide(UnlockParticlePanel, false);
             previewSystem?.SetActive(false);
             particleSystem?.SetActive(true);
-            if (SceneObject.IsAlive(selectedTemplatePreviewOnly)) World.Destroy(selectedTemplatePreviewOnly!);
+            var preview = selectedTemplatePreviewOnly;
+            if (SceneObject.IsAlive(preview)) World.Destroy(preview!);
             selectedTemplatePreviewOnly = null;
+            RegisterShownRoot(preview);
             if (TemplateData.instance is { IsDestroyed: false, _myLyricSynchronizer: { } sync }) sync.AudioAnimResetAndPlay();
         }
         catch (Exception e)
         {
             LoggerHelper.PrintLog("Found an error on OnUnlockCancelClicked(): " + e.Message);
         }
+    }
+
+    // The preview copy registered its root when it was made; with the copy gone, the template on show is the
+    // registered root again, so the replay and a new song restart its lyrics. A bundle template still loading
+    // registers its own root once it is on show.
+    private void RegisterShownRoot(SceneObject? preview)
+    {
+        if (SceneObject.IsAlive(selectedTemplate) && selectedTemplate!.GetComponent<TemplateData>() is { } root && IsAlive(root))
+            TemplateData.instance = root;
+        else if (TemplateData.instance is { } registered && (registered.IsDestroyed || IsWithin(registered.SceneObject, preview)))
+            TemplateData.instance = null;
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject? tree)
+    {
+        for (var at = o; tree != null && at != null; at = at.Parent)
+            if (ReferenceEquals(at, tree)) return true;
+        return false;
     }
 
     private static void LoadFirstBuiltInTemplate()

@@ -1,10 +1,18 @@
+using Tesmar.Core;
+using Tesmar.Effects;
 using Tesmar.Engine.Objects;
+using Tesmar.Engine.UI;
 
 namespace Tesmar.Editor;
 
-/// <summary>Places the product watermark where the template asks for it and fades it in. Main thread.</summary>
+/// <summary>
+/// Places the product watermark where the template in use asks for it and fades it in, once, on its first frame.
+/// The fades run on scaled time. Main thread.
+/// </summary>
 public sealed class WatermarkLogo : Component
 {
+    public const float FadeSeconds = 1f;
+
     public static WatermarkLogo? instance;
 
     /// <summary>The watermarks along the top edge; each carries a canvas group.</summary>
@@ -16,5 +24,80 @@ public sealed class WatermarkLogo : Component
     public SceneObject? topLeft;
     public SceneObject? topRight;
 
+    // The name of the position in use, as the template's position is spelled; none until a template gave one.
+    private string? text;
+
+    // Index into allWatermark of the watermark that a change of position fades out; scene data may set it.
+    [Serialized] private int watermarkIndex = 0;
+
+    /// <summary>The name of the position in use; null while no template gave one.</summary>
+    public string? PositionName => text;
+
     protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        try
+        {
+            var template = ExportController.instance!.selectedLyricsTemplate!.Root.GetComponent<TemplateData>()!;
+            text = template._WaterMarkPosition.ToString();
+        }
+        catch (Exception)
+        {
+            // No template in use: the position stays as it was, and with none no watermark shows.
+        }
+        switch (text)
+        {
+            case nameof(WaterMarkPosition.TopRandom):
+                // A scene without top watermarks still shows one, where a template asking for the top right would.
+                if (topSide.Length == 0) Show(topRight);
+                else Show(topSide[new Random(World.SeedFor(this, "top side")).Next(topSide.Length)]);
+                break;
+            case nameof(WaterMarkPosition.TopLeft):
+                Show(topLeft);
+                break;
+            case nameof(WaterMarkPosition.TopRight):
+                Show(topRight);
+                break;
+        }
+    }
+
+    private void Show(SceneObject? watermark)
+    {
+        if (!SceneObject.IsAlive(watermark)) return;
+        watermark!.SetActive(true);
+        DoAlphaToOne(watermark);
+    }
+
+    /// <summary>Fades the watermark's canvas group in, from whatever opacity it has, over one second.</summary>
+    public void DoAlphaToOne(SceneObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        if (go.GetComponent<CanvasGroup>() is { } group) World.Tweens.Opacity(group, 1f, FadeSeconds).LinkTo(go);
+    }
+
+    /// <summary>Fades the watermark's canvas group out over one second, then moves on to the next position.</summary>
+    public void DoAlphaTZero(SceneObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        if (go.GetComponent<CanvasGroup>() is { } group)
+            World.Tweens.Opacity(group, 0f, FadeSeconds).LinkTo(go).OnComplete(ChangeWatermarkPosition);
+    }
+
+    /// <summary>Fades the current watermark out; for buttons and animation events.</summary>
+    public void ChangeWatermark()
+    {
+        LoggerHelper.PrintLog("Changing watermark position");
+        DoAlphaTZero(allWatermark[watermarkIndex]);
+    }
+
+    /// <summary>The follow-up of a fade-out: each of the template positions keeps its one place.</summary>
+    public void ChangeWatermarkPosition()
+    {
+    }
 }

@@ -38,10 +38,25 @@ public sealed class LoadTemplate : Component
 
     protected override void OnCreated() => instance = this;
 
+    // Bundle loads still running; a load cut short with the scene has nobody left to release its bundle.
+    private readonly HashSet<BundleLoadRequest> _inFlight = [];
+
+    internal IReadOnlyCollection<BundleLoadRequest> LoadsInFlight => _inFlight;
+
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+        foreach (var request in _inFlight)
+        {
+            request.WaitUntilDone();
+            if (request.Bundle is { IsReleased: false } bundle && !IsKept(bundle)) bundle.Release(destroyObjectsMadeFromIt: true);
+        }
+        _inFlight.Clear();
     }
+
+    // The bundle behind the template on show, which the export scene rebuilds from.
+    private static bool IsKept(ResourceBundle bundle) =>
+        ReferenceEquals(ExportController.instance?.tempalateBundle, bundle) || ReferenceEquals(SettingController.instance?.inProcessAssetBundle, bundle);
 
     /// <summary>Shows a built-in template in the preview and records it as the project's template.</summary>
     public void LoadLyricsTemplate(Blueprint lyricPrefab, SceneObject? templateBtn, int uid, TemplatePrefab? templatePrefab)
@@ -147,46 +162,54 @@ public sealed class LoadTemplate : Component
         int choice = ++_choices;
         var content = World.Content;
         var request = ResourceBundle.LoadFromFileAsync(bundlePath, content?.Types ?? SystemTypes(), content);
-        yield return request;
-
-        var bundle = request.Bundle;
-        if (bundle == null)
-        {
-            LoggerHelper.PrintLog("Bundle file loaded from storage but cannot generate.");
-            LoggerHelper.PrintLog("Asset Bundle is null.!");
-            EndLoad(choice);
-            yield break;
-        }
-        if (IsOvertaken(choice, bundle)) yield break;
-        if (bundle.Name == lastLoadedAssetBundle)
-        {
-            yield return null;
-            if (IsOvertaken(choice, bundle)) yield break;
-        }
-        lastLoadedAssetBundle = bundle.Name;
-
-        var blueprintRequest = bundle.LoadBlueprintAsync(prefabName);
-        yield return blueprintRequest;
-        if (IsOvertaken(choice, bundle)) yield break;
-        if (blueprintRequest.Asset is not { } blueprint)
-        {
-            LoggerHelper.PrintLog("Found an error on MakeAssetBundleCreateRequestAndLoad " + blueprintRequest.Error);
-            bundle.Release(destroyObjectsMadeFromIt: true);
-            EndLoad(choice);
-            yield break;
-        }
+        _inFlight.Add(request);
         try
         {
-            ShowFromBundle(bundle, blueprint, prefabName);
-        }
-        catch (Exception e)
-        {
-            if (!ReferenceEquals(Editor().inProcessAssetBundle, bundle)) bundle.Release(destroyObjectsMadeFromIt: true);
-            LoggerHelper.PrintLog("Found an error on MakeAssetBundleCreateRequestAndLoad " + e.Message);
+            yield return request;
+
+            var bundle = request.Bundle;
+            if (bundle == null)
+            {
+                LoggerHelper.PrintLog("Bundle file loaded from storage but cannot generate.");
+                LoggerHelper.PrintLog("Asset Bundle is null.!");
+                EndLoad(choice);
+                yield break;
+            }
+            if (IsOvertaken(choice, bundle)) yield break;
+            if (bundle.Name == lastLoadedAssetBundle)
+            {
+                yield return null;
+                if (IsOvertaken(choice, bundle)) yield break;
+            }
+            lastLoadedAssetBundle = bundle.Name;
+
+            var blueprintRequest = bundle.LoadBlueprintAsync(prefabName);
+            yield return blueprintRequest;
+            if (IsOvertaken(choice, bundle)) yield break;
+            if (blueprintRequest.Asset is not { } blueprint)
+            {
+                LoggerHelper.PrintLog("Found an error on MakeAssetBundleCreateRequestAndLoad " + blueprintRequest.Error);
+                bundle.Release(destroyObjectsMadeFromIt: true);
+                EndLoad(choice);
+                yield break;
+            }
+            try
+            {
+                ShowFromBundle(bundle, blueprint, prefabName);
+            }
+            catch (Exception e)
+            {
+                if (!ReferenceEquals(Editor().inProcessAssetBundle, bundle)) bundle.Release(destroyObjectsMadeFromIt: true);
+                LoggerHelper.PrintLog("Found an error on MakeAssetBundleCreateRequestAndLoad " + e.Message);
+            }
+            finally
+            {
+                EndLoad(choice);
+            }
         }
         finally
         {
-            EndLoad(choice);
+            _inFlight.Remove(request);
         }
     }
 

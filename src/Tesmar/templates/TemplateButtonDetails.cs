@@ -187,20 +187,22 @@ public sealed class TemplateButtonDetails : Component
             StopInvoke();
             yield break;
         }
-        _loading = true;
-        string folder = CatalogueFolders.Thumbnails(World);
-        dwldCompletePath = Path.Combine(folder, TemplateFiles.ThumbnailFileName(uniqueId, plain));
+        WebRequest request;
         try
         {
-            Directory.CreateDirectory(folder);
-            if (File.Exists(dwldCompletePath)) File.Delete(dwldCompletePath);
+            string folder = CatalogueFolders.Thumbnails(World);
+            dwldCompletePath = Path.Combine(folder, TemplateFiles.ThumbnailFileName(uniqueId, plain));
+            PrepareTarget(folder);
+            request = WebRequest.GetToFile(_ThumbnailPath, dwldCompletePath);
         }
         catch (Exception e)
         {
+            // No folder to write to: like a failed download, tried again later.
             LoggerHelper.PrintLog(e.Message);
+            BackOff();
+            yield break;
         }
-
-        var request = WebRequest.GetToFile(_ThumbnailPath, dwldCompletePath);
+        _loading = true;
         _thumbnailRequest = request;
         request.MaxBytes = MaxThumbnailBytes;
         request.Send();
@@ -209,8 +211,7 @@ public sealed class TemplateButtonDetails : Component
         if (request.Result != WebRequestResult.Success)
         {
             _IsThumbnailLoaded = false;
-            _nextWebTry = Time.UnscaledTime + _retryDelay;
-            _retryDelay = Math.Min(MaxRetryDelay, _retryDelay * 2);
+            BackOff();
         }
         else if (!_IsThumbnailLoaded)
         {
@@ -228,6 +229,26 @@ public sealed class TemplateButtonDetails : Component
         }
         ReleaseRequest();
         _loading = false;
+    }
+
+    // An error while preparing the file is logged with its message alone, and the request goes anyway.
+    private void PrepareTarget(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (File.Exists(dwldCompletePath)) File.Delete(dwldCompletePath);
+        }
+        catch (Exception e)
+        {
+            LoggerHelper.PrintLog(e.Message);
+        }
+    }
+
+    private void BackOff()
+    {
+        _nextWebTry = Time.UnscaledTime + _retryDelay;
+        _retryDelay = Math.Min(MaxRetryDelay, _retryDelay * 2);
     }
 
     private void OnThumbnailDownloaded(int id)

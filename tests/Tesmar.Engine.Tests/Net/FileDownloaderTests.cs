@@ -1,11 +1,12 @@
 using System.Collections.Concurrent;
 using Tesmar.Engine.Net;
+using Tesmar.Testing;
 
 namespace Tesmar.Engine.Tests.Net;
 
 public sealed class FileDownloaderTests : IDisposable
 {
-    private readonly LoopbackHttpServer _server = new();
+    private readonly ScriptedWebServer _server = new();
     private readonly TempFolder _folder = new();
     private readonly FileDownloader _downloader = new();
     private readonly ConcurrentQueue<FileDownloadProgressEventArgs> _progress = new();
@@ -31,7 +32,7 @@ public sealed class FileDownloaderTests : IDisposable
     public async Task Progress_climbs_to_the_whole_file_and_completion_reports_success()
     {
         byte[] body = Bodies.Pattern(500_000);
-        _server.MapBody("/song.mp3", body);
+        _server.Body("/song.mp3", body);
         string target = _folder.File("song.mp3");
 
         _downloader.DownloadFileAsync(new Uri(_server.Url("/song.mp3")), target);
@@ -62,7 +63,7 @@ public sealed class FileDownloaderTests : IDisposable
     [Fact]
     public async Task Cancelling_midway_completes_as_cancelled_and_removes_the_partial_file()
     {
-        _server.MapStalled("/big.zip", Bodies.Pattern(3_000_000), sentBeforeStall: 200_000);
+        _server.Stalled("/big.zip", Bodies.Pattern(3_000_000), sentFirst: 200_000);
 
         _downloader.DownloadFileAsync(new Uri(_server.Url("/big.zip")), _folder.File("big.zip"));
         await Poll.UntilAsync(() => !_progress.IsEmpty, "the first progress event");
@@ -108,7 +109,7 @@ public sealed class FileDownloaderTests : IDisposable
     [Fact]
     public async Task One_download_at_a_time()
     {
-        _server.MapStalled("/slow.zip", Bodies.Pattern(100_000), sentBeforeStall: 1000);
+        _server.Stalled("/slow.zip", Bodies.Pattern(100_000), sentFirst: 1000);
         _downloader.DownloadFileAsync(new Uri(_server.Url("/slow.zip")), _folder.File("a.zip"));
 
         Assert.True(_downloader.IsBusy);

@@ -1,10 +1,11 @@
 using Tesmar.Engine.Net;
+using Tesmar.Testing;
 
 namespace Tesmar.Engine.Tests.Net;
 
 public sealed class StallTimeoutTests : IDisposable
 {
-    private readonly LoopbackHttpServer _server = new();
+    private readonly ScriptedWebServer _server = new();
     private readonly TempFolder _folder = new();
 
     public void Dispose()
@@ -60,7 +61,7 @@ public sealed class StallTimeoutTests : IDisposable
         var body = Bodies.Pattern(8 * 1000);
         _server.Map("/slow", async (stream, cancel) =>
         {
-            await LoopbackHttpServer.WriteHeadAsync(stream, 200, "OK", body.Length, cancel);
+            await ScriptedWebServer.WriteHeadAsync(stream, 200, "OK", body.Length, cancel);
             // Eight pieces, each well inside the stall timeout, together well over it.
             for (int i = 0; i < 8; i++)
             {
@@ -110,7 +111,7 @@ public sealed class StallTimeoutTests : IDisposable
         {
             if (sentBeforeStall >= 0)
             {
-                await LoopbackHttpServer.WriteHeadAsync(stream, 200, "OK", 10_000, cancel);
+                await ScriptedWebServer.WriteHeadAsync(stream, 200, "OK", 10_000, cancel);
                 await stream.WriteAsync(Bodies.Pattern(sentBeforeStall), cancel);
                 await stream.FlushAsync(cancel);
             }

@@ -1,10 +1,11 @@
 using Tesmar.Engine.Net;
+using Tesmar.Testing;
 
 namespace Tesmar.Engine.Tests.Net;
 
 public sealed class WebRequestFileTests : IDisposable
 {
-    private readonly LoopbackHttpServer _server = new();
+    private readonly ScriptedWebServer _server = new();
     private readonly TempFolder _folder = new();
 
     public void Dispose()
@@ -17,7 +18,7 @@ public sealed class WebRequestFileTests : IDisposable
     public async Task The_body_is_streamed_into_the_target_and_nothing_else_is_left()
     {
         byte[] body = Bodies.Pattern(700_000);
-        _server.MapBody("/bundle.zip", body);
+        _server.Body("/bundle.zip", body);
         string target = _folder.File("bundle.zip");
 
         using var request = await Poll.SendAndWaitAsync(WebRequest.GetToFile(_server.Url("/bundle.zip"), target));
@@ -31,7 +32,7 @@ public sealed class WebRequestFileTests : IDisposable
     [Fact]
     public async Task A_successful_download_replaces_an_older_file()
     {
-        _server.MapBody("/bundle.zip", "fresh"u8.ToArray());
+        _server.Body("/bundle.zip", "fresh"u8.ToArray());
         string target = _folder.File("bundle.zip");
         File.WriteAllText(target, "stale and longer than the fresh one");
 
@@ -44,7 +45,7 @@ public sealed class WebRequestFileTests : IDisposable
     [Fact]
     public async Task A_download_aborted_halfway_leaves_neither_the_file_nor_a_partial_file()
     {
-        _server.MapStalled("/large.zip", Bodies.Pattern(4_000_000), sentBeforeStall: 300_000);
+        _server.Stalled("/large.zip", Bodies.Pattern(4_000_000), sentFirst: 300_000);
         string target = _folder.File("large.zip");
         using var request = WebRequest.GetToFile(_server.Url("/large.zip"), target).Send();
 
@@ -87,7 +88,7 @@ public sealed class WebRequestFileTests : IDisposable
     [Fact]
     public async Task A_missing_target_folder_is_a_data_processing_error_and_is_not_created()
     {
-        _server.MapBody("/bundle.zip", "zip"u8.ToArray());
+        _server.Body("/bundle.zip", "zip"u8.ToArray());
         string target = Path.Combine(_folder.Path, "absent", "bundle.zip");
 
         using var request = await Poll.SendAndWaitAsync(WebRequest.GetToFile(_server.Url("/bundle.zip"), target));
@@ -104,7 +105,7 @@ public sealed class WebRequestFileTests : IDisposable
             case Failure.NotFound:
                 return _server.Url("/no-such-bundle.zip");
             case Failure.ServerError:
-                _server.MapBody("/fails.zip", "server error page"u8.ToArray(), 500, "Internal Server Error");
+                _server.Body("/fails.zip", "server error page"u8.ToArray(), 500, "Internal Server Error");
                 return _server.Url("/fails.zip");
             case Failure.Refused:
                 return Bodies.RefusingUrl("/bundle.zip");
@@ -112,12 +113,12 @@ public sealed class WebRequestFileTests : IDisposable
                 // Promises more than it sends, then closes the connection.
                 _server.Map("/cut.zip", async (stream, cancel) =>
                 {
-                    await LoopbackHttpServer.WriteHeadAsync(stream, 200, "OK", 50_000, cancel);
+                    await ScriptedWebServer.WriteHeadAsync(stream, 200, "OK", 50_000, cancel);
                     await stream.WriteAsync(Bodies.Pattern(20_000), cancel);
                 });
                 return _server.Url("/cut.zip");
             default:
-                _server.MapStalled("/stalls.zip", Bodies.Pattern(1_000_000), sentBeforeStall: 100_000);
+                _server.Stalled("/stalls.zip", Bodies.Pattern(1_000_000), sentFirst: 100_000);
                 return _server.Url("/stalls.zip");
         }
     }

@@ -1,11 +1,12 @@
 using System.Text;
 using Tesmar.Engine.Net;
+using Tesmar.Testing;
 
 namespace Tesmar.Engine.Tests.Net;
 
 public sealed class WebRequestTests : IDisposable
 {
-    private readonly LoopbackHttpServer _server = new();
+    private readonly ScriptedWebServer _server = new();
 
     public void Dispose() => _server.Dispose();
 
@@ -13,7 +14,7 @@ public sealed class WebRequestTests : IDisposable
     public async Task Get_keeps_the_body_and_reads_it_as_utf8_without_the_byte_order_mark()
     {
         byte[] body = [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes("Tesmar ♪ गीत")];
-        _server.MapBody("/lyrics.json", body);
+        _server.Body("/lyrics.json", body);
 
         using var request = await Poll.SendAndWaitAsync(WebRequest.Get(_server.Url("/lyrics.json")));
 
@@ -30,7 +31,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(500, "Internal Server Error")]
     public async Task An_http_error_status_is_a_protocol_error_with_its_code_and_the_error_page(int status, string reason)
     {
-        _server.MapBody("/broken", "error page"u8.ToArray(), status, reason);
+        _server.Body("/broken", "error page"u8.ToArray(), status, reason);
 
         using var request = await Poll.SendAndWaitAsync(WebRequest.Get(_server.Url("/broken")));
 
@@ -67,9 +68,9 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public async Task Redirects_are_followed_to_the_final_answer()
     {
-        _server.MapRedirect("/old", "/middle");
-        _server.MapRedirect("/middle", _server.Url("/new"));
-        _server.MapBody("/new", "moved here"u8.ToArray());
+        _server.Redirect("/old", "/middle");
+        _server.Redirect("/middle", _server.Url("/new"));
+        _server.Body("/new", "moved here"u8.ToArray());
 
         using var request = await Poll.SendAndWaitAsync(WebRequest.Get(_server.Url("/old")));
 
@@ -81,7 +82,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public async Task A_redirect_loop_stops_at_the_limit_as_a_protocol_error()
     {
-        _server.MapRedirect("/loop", "/loop");
+        _server.Redirect("/loop", "/loop");
 
         using var request = await Poll.SendAndWaitAsync(WebRequest.Get(_server.Url("/loop")));
 
@@ -94,7 +95,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public async Task Progress_follows_the_bytes_received_while_the_length_is_known()
     {
-        var stall = _server.MapStalled("/half", Bodies.Pattern(200_000), sentBeforeStall: 100_000);
+        var stall = _server.Stalled("/half", Bodies.Pattern(200_000), sentFirst: 100_000);
         using var request = WebRequest.Get(_server.Url("/half")).Send();
 
         await Poll.UntilAsync(() => request.DownloadedBytes == 100_000, "half of the body arrived");
@@ -112,7 +113,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public async Task Abort_ends_a_running_request_as_a_connection_error_without_data()
     {
-        _server.MapStalled("/slow", Bodies.Pattern(100_000), sentBeforeStall: 1000);
+        _server.Stalled("/slow", Bodies.Pattern(100_000), sentFirst: 1000);
         using var request = WebRequest.Get(_server.Url("/slow")).Send();
         await Poll.UntilAsync(() => request.DownloadedBytes > 0, "some bytes arrived");
 
@@ -127,7 +128,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public async Task The_timeout_ends_a_stalled_request_as_a_connection_error()
     {
-        _server.MapStalled("/stalled", Bodies.Pattern(10_000), sentBeforeStall: 100);
+        _server.Stalled("/stalled", Bodies.Pattern(10_000), sentFirst: 100);
 
         using var request = WebRequest.Get(_server.Url("/stalled"));
         request.Timeout = 1;
@@ -141,7 +142,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public async Task A_body_over_the_limit_is_a_data_processing_error()
     {
-        _server.MapBody("/big", Bodies.Pattern(5000));
+        _server.Body("/big", Bodies.Pattern(5000));
         using var request = WebRequest.Get(_server.Url("/big"));
         request.MaxBytes = 1000;
 

@@ -96,6 +96,18 @@ public sealed class LoadTemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_load_cut_short_with_the_scene_releases_its_bundle()
+    {
+        _editor.Loader.LoadTemplateAssetBundle(30, Bundle("cut", "Template30"), "", "", "Template30", null);
+        var request = Assert.Single(_editor.Loader.LoadsInFlight);
+
+        _editor.System.World.DestroyAtOnce(_editor.Loader.SceneObject);
+
+        Assert.True(request.Bundle!.IsReleased);
+        Assert.Null(_editor.Project.tempalateBundle);
+    }
+
+    [Fact]
     public void The_same_bundle_loaded_twice_shows_its_template_again()
     {
         string path = Bundle("same", "Template30");

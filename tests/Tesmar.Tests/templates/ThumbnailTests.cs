@@ -1,6 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using Tesmar.Templates;
+using Tesmar.Testing;
 using Tesmar.Tests.Core;
 
 namespace Tesmar.Tests.Templates;
@@ -154,6 +153,26 @@ public class ThumbnailTests
     }
 
     [Fact]
+    public void A_thumbnail_folder_that_cannot_be_used_is_logged_and_tried_again_later()
+    {
+        using var server = new ThumbnailServer(_ => (200, File.ReadAllBytes(CatalogueScene.FixturePng)));
+        using var scene = new CatalogueScene(hosted: true);
+        // No file can be made under a name holding a NUL, so preparing the download fails before it starts.
+        scene.Project.downloadThumbnailPath = "bad\0folder" + Path.DirectorySeparatorChar;
+        scene.Load(scene.OnDevice(22, img: server.Address("22.png")));
+        scene.System.Driver.StepSeconds(2);
+        Assert.False(scene.Button(22)._IsThumbnailLoaded);
+        Assert.Equal(0, server.Requests);
+
+        string folder = Path.Combine(scene.DataFolder, "host-thumbnails") + Path.DirectorySeparatorChar;
+        scene.Project.downloadThumbnailPath = folder;
+        scene.System.Driver.StepSeconds(35);
+
+        Assert.True(scene.Button(22)._IsThumbnailLoaded);
+        Assert.True(File.Exists(folder + "22-22.png"));
+    }
+
+    [Fact]
     public void A_web_thumbnail_over_4_MB_is_refused_and_nothing_is_left_in_the_folder()
     {
         using var server = new ThumbnailServer(_ => (200, new byte[TemplateButtonDetails.MaxThumbnailBytes + 1]));
@@ -167,64 +186,28 @@ public class ThumbnailTests
         Assert.Empty(Directory.GetFiles(scene.Thumbnails));
     }
 
-    /// <summary>A loopback web server answering every GET with what <see cref="Answer"/> says, counting requests.</summary>
+    /// <summary>The loopback web server answering every GET with what <see cref="Answer"/> says, counting requests.</summary>
     private sealed class ThumbnailServer : IDisposable
     {
-        private readonly HttpListener _listener = new();
-        private readonly Thread _thread;
-        private int _requests;
+        private readonly ScriptedWebServer _server = new();
 
         public ThumbnailServer(Func<string, (int Status, byte[] Body)> answer)
         {
             Answer = answer;
-            Port = FreePort();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            _listener.Start();
-            _thread = new Thread(Serve) { IsBackground = true };
-            _thread.Start();
+            _server.Fallback(async (path, stream, cancel) =>
+            {
+                var (status, body) = Answer(path);
+                await ScriptedWebServer.WriteHeadAsync(stream, status, status switch { 200 => "OK", 404 => "Not Found", _ => "Error" }, body.Length, cancel);
+                await stream.WriteAsync(body, cancel);
+            });
         }
-
-        public int Port { get; }
 
         public volatile Func<string, (int Status, byte[] Body)> Answer;
 
-        public int Requests => Volatile.Read(ref _requests);
+        public int Requests => _server.RequestCount;
 
-        public string Address(string path) => $"http://127.0.0.1:{Port}/{path}";
+        public string Address(string path) => _server.Url("/" + path);
 
-        public void Dispose()
-        {
-            _listener.Close();
-            _thread.Join(TimeSpan.FromSeconds(5));
-        }
-
-        private void Serve()
-        {
-            while (_listener.IsListening)
-            {
-                HttpListenerContext context;
-                try { context = _listener.GetContext(); }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-                Interlocked.Increment(ref _requests);
-                var (status, body) = Answer(context.Request.Url!.AbsolutePath);
-                try
-                {
-                    context.Response.StatusCode = status;
-                    context.Response.ContentLength64 = body.Length;
-                    context.Response.OutputStream.Write(body);
-                    context.Response.Close();
-                }
-                catch (Exception e) when (e is HttpListenerException or IOException) { /* the client went away */ }
-            }
-        }
-
-        private static int FreePort()
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            return port;
-        }
+        public void Dispose() => _server.Dispose();
     }
 }
