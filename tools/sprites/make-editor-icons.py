@@ -6,14 +6,14 @@ Usage: tools/sprites/make-editor-icons.py [OUT_DIR]
 Icons are white glyphs whose shape is their alpha, so the scene tints them (a dimmed white on the bars, the
 accent on a selected tab); the replay disc and the two tab backgrounds carry the launch scene's colours.
 Every glyph is a signed distance field in units of the icon's size, so the strokes keep one weight at any
-size. Standard library only (the PNG writer is bundle_png's); the output is the same on every run.
+size. Standard library only (the PNG writer is sprite_png's); the output is the same on every run.
 """
 import math
 import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from bundle_png import write_png  # noqa: E402
+from sprite_png import write_png  # noqa: E402
 
 PINK, ORANGE = (255, 77, 141), (255, 169, 77)
 VIOLET = (122, 92, 255)
@@ -168,15 +168,6 @@ def refresh(x, y):
     return min(ring, head)
 
 
-def layers(x, y):
-    # Three stacked sheets: a solid diamond on top of two chevrons.
-    top = triangle(x, y, (0.5, 0.2), (0.82, 0.4), (0.5, 0.6))
-    top = min(top, triangle(x, y, (0.5, 0.2), (0.18, 0.4), (0.5, 0.6)))
-    mid = polyline(x, y, [(0.2, 0.54), (0.5, 0.72), (0.8, 0.54)])
-    low = polyline(x, y, [(0.2, 0.66), (0.5, 0.84), (0.8, 0.66)])
-    return min(top - 0.01, max(mid, -(top - 0.05)), low)
-
-
 def watermark(x, y):
     # A drop with a small mark cut out of it: the watermark.
     body = circle(x, y, 0.5, 0.6, 0.22)
@@ -217,7 +208,6 @@ GLYPHS = {
     "icon_export.png": export,
     "icon_replay.png": replay,
     "icon_refresh.png": refresh,
-    "icon_layers.png": layers,
     "icon_watermark.png": watermark,
     "icon_x.png": close,
     "icon_lock.png": lock,
@@ -290,8 +280,6 @@ def main():
     write_png(os.path.join(out, "replay_disc.png"), 192, 192, replay_disc(192))
     write_png(os.path.join(out, "tab_selected.png"), 200, 96, tab(200, 96, True))
     write_png(os.path.join(out, "tab_unselected.png"), 200, 96, tab(200, 96, False))
-    # Stands in where an image must show nothing (the layer overlay before a layer is chosen).
-    write_png(os.path.join(out, "clear.png"), 4, 4, lambda u, v: (1.0, 1.0, 1.0, 0.0))
 
 
 if __name__ == "__main__":
