@@ -223,6 +223,12 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal((Vector2.Zero, Vector2.One), (wait.SceneObject.Rect!.AnchorMin, wait.SceneObject.Rect.AnchorMax));
         var canvas = wait.SceneObject.Parent!;
         Assert.Same(canvas.Children[^1], wait.SceneObject);
+
+        // It fades out on its own clock; a press meanwhile reaches the editor beneath.
+        _app.System.Driver.Step();
+        var home = Named("HomeButton");
+        var at = _app.System.World.Ui.ScreenPointOf(home)!.Value;
+        Assert.Same(home, _app.System.World.Ui.HitTest(at)!.Value.Target);
     }
 
     // Each language's letters, so a caption written in the wrong script or a shifted column is caught.

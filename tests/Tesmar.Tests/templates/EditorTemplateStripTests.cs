@@ -173,8 +173,6 @@ public sealed class EditorTemplateStripTests : IDisposable
     public void Buttons_in_the_strip_line_up_the_near_ones_load_their_thumbnails_and_a_visible_download_takes_its_click()
     {
         var world = _app.System.World;
-        // No project arrives here, so nothing fades the wait panel out; it would take the press.
-        Find("Canvas/waitPanel").SetActive(false);
         var content = Find($"{Strip}/Viewport/Content");
         foreach (var child in content.Children) child.SetActive(false);
         var blueprint = _app.Content.Load<Blueprint>(ButtonBlueprint);
