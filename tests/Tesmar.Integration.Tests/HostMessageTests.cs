@@ -51,7 +51,7 @@ public sealed class HostMessageTests
         { "GetSelectedMultipleImagePath", "ImageLoader", Editor, false },
         { "NothingIsChanged", "ImageLoader", Editor, false },
         { "OnNotChangeInImage", "ImageLoader", Editor, false },
-        { "ChangeLanguage", "SetLanguage", Editor, false },
+        { "ChangeLanguage", "SetLanguage", Editor, true },
         { "OnStopCapturing", "DialogManager", Export, false },
         { "OnReplay", "CaptureController", Export, false },
     };
@@ -112,6 +112,7 @@ public sealed class HostMessageTests
     {
         "GetSelectedMusic" => SongDetails(),
         "LoadJson" => "{}",
+        "ChangeLanguage" => "Hindi",
         _ => "1",
     };
 
