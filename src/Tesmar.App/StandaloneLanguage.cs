@@ -28,7 +28,10 @@ internal sealed class StandaloneLanguage : IDisposable
     private void Apply(Scene scene)
     {
         foreach (var registry in _world.FindComponents<SetLanguage>())
+        {
+            _world.Log.Info($"Without a host the editor's language is {_language} (--language)");
             registry.ChangeLanguage(_language);
+        }
     }
 
     public void Dispose() => _world.Scenes.SceneLoaded -= Apply;
