@@ -23,6 +23,6 @@ public sealed class LanguageOptionTests
         var log = File.ReadAllText(temp.Sub("tesmar.log"));
         Assert.Contains(line, log);
         Assert.DoesNotContain("Got an error on ChangeLanguage", log);
-        Assert.Equal(mode == "standalone" ? 0 : 1, log.Split('\n').Count(l => l.Contains("--language", StringComparison.Ordinal)));
+        Assert.Single(log.Split('\n'), l => l.Contains("--language", StringComparison.Ordinal));
     }
 }
