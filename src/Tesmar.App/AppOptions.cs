@@ -1,4 +1,5 @@
 using Tesmar.Host.Desktop;
+using EditorLanguage = Tesmar.Editor.Language;
 
 namespace Tesmar.App;
 
@@ -22,6 +23,9 @@ internal sealed record AppOptions
     public double? QuitAfter { get; init; }
     public string? Screenshot { get; init; }
 
+    /// <summary>The language of the editor's labels, one of the ten names exactly as the system spells them.</summary>
+    public string? Language { get; init; }
+
     /// <summary>True when the command line describes a project of its own.</summary>
     public bool HasProject => Song != null || Lyrics != null || Photos.Count > 0 || Template != null || Theme != null;
 
@@ -32,6 +36,8 @@ internal sealed record AppOptions
     public string? FindProblem()
     {
         if (Fps is < 1 or > MaxFps) return $"--fps must be a whole number from 1 to {MaxFps}, not {Fps}";
+        if (Language != null && !EditorLanguage.IsName(Language))
+            return $"--language must be one of {string.Join(", ", EditorLanguage.Names)}, not \"{Language}\"";
         foreach (var (option, path) in Files())
             if (ProjectFileCheck.PathProblem(path) is { } problem) return $"{option} {path} {problem}";
         return null;

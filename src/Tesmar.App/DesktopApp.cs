@@ -32,6 +32,10 @@ internal static class DesktopApp
         if (!options.Headless) world.Audio.Output = RaylibAudioOutput.OpenOrFallBack(log);
 
         using var hosting = Hosting.Start(world, window, content, dataDir, options, script, log);
+        // Without a host nobody sends the language: it goes straight to the editor as it starts.
+        using var language = world.IsHosted ? null : StandaloneLanguage.Attach(world, options.Language);
+        if (world.IsHosted && script != null && options.Language != null)
+            log.Warning("--language is not used with a hosted script: the script sends ChangeLanguage to SetLanguage as a message step");
         world.Scenes.LoadScene(0);
         log.Info($"Tesmar {version} started ({(options.Headless ? "headless, fixed step" : "window")}, {(world.IsHosted ? "hosted" : "standalone")}, data in {dataDir})");
 

@@ -52,6 +52,7 @@ internal sealed class Hosting : IDisposable
         {
             Folders = DesktopFolders.Resolve(dataDir),
             Project = options.HasProject ? ProjectFrom(options) : DesktopProject.FromSampleFolder(Path.Combine(content.Root, "sample")),
+            Language = options.Language,
         });
         desktop.Connect();
         AttachScreens(world, desktop);

@@ -15,10 +15,11 @@ var dataDir = new Option<string?>("--data-dir") { Description = "folder for stor
 var logFile = new Option<string?>("--log-file") { Description = "where the engine log is written" };
 var quitAfter = new Option<double?>("--quit-after") { Description = "quit after this many seconds of the frame clock" };
 var screenshot = new Option<string?>("--screenshot") { Description = "write a PNG of the last frame when quitting" };
+var language = new Option<string?>("--language") { Description = "the language of the editor's labels: " + string.Join(", ", Tesmar.Editor.Language.Names), HelpName = "NAME" };
 
 var root = new RootCommand("Tesmar makes short lyrics videos.")
 {
-    standalone, song, lyrics, photos, template, theme, script, headless, fps, dataDir, logFile, quitAfter, screenshot,
+    standalone, song, lyrics, photos, template, theme, script, headless, fps, dataDir, logFile, quitAfter, screenshot, language,
 };
 root.SetAction(parse =>
 {
@@ -37,6 +38,7 @@ root.SetAction(parse =>
         LogFile = parse.GetValue(logFile),
         QuitAfter = parse.GetValue(quitAfter),
         Screenshot = parse.GetValue(screenshot),
+        Language = parse.GetValue(language),
     };
     if (options.FindProblem() is { } problem)
     {

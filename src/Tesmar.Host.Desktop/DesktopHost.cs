@@ -2,6 +2,7 @@ using Tesmar.Engine.Host;
 using Tesmar.Engine.Logging;
 using Tesmar.Engine.Runtime;
 using Tesmar.Host.Desktop.Store;
+using EditorLanguage = Tesmar.Editor.Language;
 
 namespace Tesmar.Host.Desktop;
 
@@ -28,6 +29,7 @@ public sealed partial class DesktopHost : HostPlugin, IDisposable
     private readonly string? _streaming;
     private readonly TemplateStore? _store;
     private DesktopProject _project;
+    private string? _language;
     private IReadOnlyList<string> _startupProblems = [];
     private bool _connected;
 
@@ -40,6 +42,9 @@ public sealed partial class DesktopHost : HostPlugin, IDisposable
         _checks = options.StartupChecks ?? StartupChecks.ForDesktop(Folders);
         _picker = options.Picker;
         _project = options.Project ?? LoadLastProject() ?? new DesktopProject();
+        if (options.Language != null && !EditorLanguage.IsName(options.Language))
+            throw new ArgumentException($"{options.Language} is not one of the ten language names", nameof(options));
+        _language = options.Language ?? Settings.Language;
         _ui = new HostUiThread("Desktop host UI", world.Log);
         _device = new DesktopDevice(options.ActivityName, action => _ui.Post(action), world.Log);
         _operations = BuildOperations();

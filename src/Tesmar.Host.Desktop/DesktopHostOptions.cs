@@ -11,6 +11,9 @@ public sealed record DesktopHostOptions
     /// <summary>The project "CallMain" sends first (the command line's or the sample); null takes the last project the user made.</summary>
     public DesktopProject? Project { get; init; }
 
+    /// <summary>The language of the editor's labels for this run (the command line's); null takes the one kept in the settings, if any.</summary>
+    public string? Language { get; init; }
+
     /// <summary>The checks of "LuanchApp"; null checks ffmpeg and the data and videos folders.</summary>
     public StartupChecks? StartupChecks { get; init; }
 

@@ -1,12 +1,15 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using EditorLanguage = Tesmar.Editor.Language;
 
 namespace Tesmar.Host.Desktop;
 
 /// <summary>
 /// The desktop host's own settings: which advertising network it names on each screen ("g" and "f" name
 /// the two networks; anything else, the empty text by default, means no advertisements) and where the
-/// template store is. Read from <see cref="FileName"/> in the data folder, with the keys "bannerType",
-/// "rewardType", "renderingInterAd" and "templateStore".
+/// template store is, and the language of the editor's labels the user chose last. Read from
+/// <see cref="FileName"/> in the data folder, with the keys "bannerType", "rewardType", "renderingInterAd",
+/// "templateStore" and "language".
 /// </summary>
 public sealed record DesktopHostSettings
 {
@@ -23,6 +26,9 @@ public sealed record DesktopHostSettings
 
     /// <summary>The address of a template store a team hosts itself (http or https); null or empty serves the shipped store on this machine.</summary>
     public string? TemplateStore { get; init; }
+
+    /// <summary>The language of the editor's labels, one of the ten names as the system spells them ("Hindi"); null until the user picks one.</summary>
+    public string? Language { get; init; }
 
     /// <summary>The settings in the file, or the defaults when there is no file. Throws <see cref="HostFileException"/> for a file that is not right.</summary>
     public static DesktopHostSettings Load(string path)
@@ -44,6 +50,9 @@ public sealed record DesktopHostSettings
                     "rewardType" => settings with { RewardType = value },
                     "renderingInterAd" => settings with { RenderingInterAd = value },
                     "templateStore" => settings with { TemplateStore = value },
+                    "language" => EditorLanguage.IsName(value) || value == ""
+                        ? settings with { Language = value == "" ? null : value }
+                        : throw new HostFileException(path, $"\"language\" must be one of {string.Join(", ", EditorLanguage.Names)}, not \"{value}\""),
                     _ => throw new HostFileException(path, $"unknown key \"{p.Name}\""),
                 };
             }
@@ -56,6 +65,46 @@ public sealed record DesktopHostSettings
         catch (IOException e)
         {
             throw new HostFileException(path, $"cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="language"/> as "language" into the file, every other key kept as it is there now.
+    /// A file that does not load is left as it is, so the user's other settings are not lost: that throws
+    /// <see cref="HostFileException"/>, as does a file that cannot be written.
+    /// </summary>
+    public static void SaveLanguage(string path, string language)
+    {
+        if (!EditorLanguage.IsName(language)) throw new ArgumentException($"{language} is not one of the ten language names", nameof(language));
+        Load(path);
+        var temp = path + ".incoming";
+        try
+        {
+            var root = File.Exists(path)
+                ? JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip })!.AsObject()
+                : [];
+            root["language"] = language;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // Written beside and moved over, so a failed write never leaves half a file.
+            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteQuietly(temp);
+            throw new HostFileException(path, $"cannot be written: {e.Message}", e);
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing was written there, or it cannot be reached either.
         }
     }
 }

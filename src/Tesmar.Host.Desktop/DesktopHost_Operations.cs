@@ -1,5 +1,6 @@
 using Tesmar.Engine.Host;
 using Tesmar.Host.Desktop.Store;
+using EditorLanguage = Tesmar.Editor.Language;
 
 namespace Tesmar.Host.Desktop;
 
@@ -155,11 +156,39 @@ public sealed partial class DesktopHost
         return true;
     }
 
+    /// <summary>The language of the editor's labels, one of the ten names; null while none is chosen. Any thread.</summary>
+    public string? Language
+    {
+        get { lock (_gate) return _language; }
+    }
+
+    /// <summary>
+    /// The user picked the language of the editor's labels: the editor switches at once with "ChangeLanguage", and
+    /// the choice is kept in the settings file, so that it is sent with every project from now on, next runs
+    /// included. Throws <see cref="ArgumentException"/> for a name that is not one of the ten. Any thread.
+    /// </summary>
+    public void ChooseLanguage(string name)
+    {
+        if (!EditorLanguage.IsName(name)) throw new ArgumentException($"{name} is not one of the ten language names", nameof(name));
+        lock (_gate) _language = name;
+        Log.Info($"Desktop host: the editor's language is now {name}");
+        try
+        {
+            DesktopHostSettings.SaveLanguage(Path.Combine(Folders.Data, DesktopHostSettings.FileName), name);
+        }
+        catch (HostFileException e)
+        {
+            Warn($"the language could not be kept for next time: {e.Message}");
+        }
+        Send(HostMessageTargets.SetLanguage, "ChangeLanguage", name);
+    }
+
     /// <summary>
     /// "OnLoadUserData" with the current project, its files checked (each once until it changes); a file that
     /// cannot be used is reported with a toast and nothing is sent. The template catalogue follows at once with
-    /// "LoadJson". A project with several photos follows up with the photo list
-    /// a second later, once the editor has shown the first photo, so the slideshow replaces it.
+    /// "LoadJson", then the chosen language, if any, with "ChangeLanguage". A project with several photos follows
+    /// up with the photo list a second later, once the editor has shown the first photo, so the slideshow
+    /// replaces it.
     /// </summary>
     private void SendProject()
     {
@@ -167,6 +196,8 @@ public sealed partial class DesktopHost
         if (!IsUsable(project)) return;
         Send(HostMessageTargets.CategoryManagement, "OnLoadUserData", project.ToUserData(Warn));
         SendCatalogue();
+        // The editor is on show now; its labels take the user's language rather than their scene text.
+        if (Language is { } language) Send(HostMessageTargets.SetLanguage, "ChangeLanguage", language);
         if (project.Photos.Count > 1)
             SendLater(DesktopProject.SlideshowDelaySeconds, HostMessageTargets.ImageLoader, "GetSelectedMultipleImagePath", project.PhotoList);
     }

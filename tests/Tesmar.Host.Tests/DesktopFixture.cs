@@ -7,13 +7,14 @@ namespace Tesmar.Host.Tests;
 /// <summary>A connected desktop host on a fixed-step world, with folders in a temporary folder, a scripted picker and receivers for its messages.</summary>
 internal sealed class DesktopFixture : IDisposable
 {
-    public DesktopFixture(DesktopProject? project = null, DesktopHostSettings? settings = null, StartupChecks? checks = null, Action<DesktopFolders>? prepare = null, string? streaming = null)
+    public DesktopFixture(DesktopProject? project = null, DesktopHostSettings? settings = null, StartupChecks? checks = null, Action<DesktopFolders>? prepare = null, string? streaming = null, string? language = null)
     {
         (World, Driver) = HostTestWorld.Create();
         Folders = new DesktopFolders(Temp.Sub("cache"), Temp.Sub("data"), Temp.Sub("videos/Tesmar"));
         prepare?.Invoke(Folders);
         Messages = MessageLog.On(World, HostMessageTargets.LaunchApp, HostMessageTargets.CategoryManagement,
-            HostMessageTargets.ImageLoader, HostMessageTargets.AudioHelperMain, HostMessageTargets.DialogManager, HostMessageTargets.LoadJsonData);
+            HostMessageTargets.ImageLoader, HostMessageTargets.AudioHelperMain, HostMessageTargets.DialogManager, HostMessageTargets.LoadJsonData,
+            HostMessageTargets.SetLanguage);
         Host = new DesktopHost(World, new DesktopHostOptions
         {
             Folders = Folders,
@@ -22,6 +23,7 @@ internal sealed class DesktopFixture : IDisposable
             StartupChecks = checks ?? new StartupChecks(() => "/usr/bin/ffmpeg", []),
             Picker = Picker,
             StreamingFolder = streaming,
+            Language = language,
         });
         Host.Connect();
     }

@@ -29,6 +29,7 @@ public sealed class MessageLog : Component
     public void GetSelectedMusic(string text) => Note(nameof(GetSelectedMusic), text);
     public void OnStopCapturing(string text) => Note(nameof(OnStopCapturing), text);
     public void LoadJson(string text) => Note(nameof(LoadJson), text);
+    public void ChangeLanguage(string text) => Note(nameof(ChangeLanguage), text);
 
     private void Note(string method, string text) => Received.Add((Time.UnscaledTime, $"{Name}.{method}:{text}"));
 }

@@ -11,6 +11,8 @@ public sealed class CommandLineTests
     private static readonly string SampleSong = Path.Combine(Fixtures.RepositoryRoot, "content", "sample", "song.mp3");
     private static readonly string SamplePhoto = Path.Combine(Fixtures.RepositoryRoot, "content", "sample", "photo1.jpg");
 
+    private const string Languages = "--language must be one of English, Telugu, Tamil, Malayalam, Kannada, Hindi, Gujarati, Marathi, Punjabi, Arabic, ";
+
     // "{missing}" is a path in the run's folder that does not exist; "{script}" a script that would quit at once.
     public static TheoryData<string, string[], string> MissingPaths => new()
     {
@@ -21,6 +23,10 @@ public sealed class CommandLineTests
         { "a folder given as the lyrics", ["--standalone", "--song", SampleSong, "--lyrics", "{folder}"], "--lyrics {folder} is a folder, not a file" },
         { "a frame rate that would never end", ["--standalone", "--fps", "100000"], "--fps must be a whole number from 1 to 240, not 100000" },
         { "no frame rate at all", ["--standalone", "--fps", "0"], "--fps must be a whole number from 1 to 240, not 0" },
+        { "a language in lower case", ["--language", "hindi"], Languages + "not \"hindi\"" },
+        { "a language with a space after it", ["--standalone", "--language", "Hindi "], Languages + "not \"Hindi \"" },
+        { "an empty language", ["--script", "{script}", "--language", ""], Languages + "not \"\"" },
+        { "a language named in its own script", ["--language", "हिन्दी"], Languages + "not \"हिन्दी\"" },
     };
 
     [Theory]

@@ -51,7 +51,7 @@ public sealed class HostMessageTests
         { "GetSelectedMultipleImagePath", "ImageLoader", Editor, false },
         { "NothingIsChanged", "ImageLoader", Editor, false },
         { "OnNotChangeInImage", "ImageLoader", Editor, false },
-        { "ChangeLanguage", "SetLanguage", Editor, false },
+        { "ChangeLanguage", "SetLanguage", Editor, true },
         { "OnStopCapturing", "DialogManager", Export, false },
         { "OnReplay", "CaptureController", Export, false },
     };
@@ -113,6 +113,7 @@ public sealed class HostMessageTests
         "GetSelectedMusic" => SongDetails(),
         "OnLoadUserData" => new DesktopProject { Song = Path.Combine(Fixtures.Root, "audio", Song + ".mp3") }.ToUserData(),
         "LoadJson" => "{}",
+        "ChangeLanguage" => "Hindi",
         _ => "1",
     };
 

@@ -34,7 +34,7 @@ public sealed class LoggerHelper : Component
 
     /// <summary>
     /// The level a line of the system is written at. The system's failure lines begin with fixed texts
-    /// ("Found an error on…", "Error Launch…", "LoadMusic EX…", "Err 1 : " to "Err 4 : "), some after a space;
+    /// ("Found an error on…", "Got an error on…", "Error Launch…", "LoadMusic EX…", "Err 1 : " to "Err 4 : "), some after a space;
     /// those are errors, so the log viewer and the log file show them as such. Every other line is information.
     /// </summary>
     public static LogLevel LevelOf(string text)
@@ -77,7 +77,7 @@ public sealed class LoggerHelper : Component
         host.Device.ShowToast(text, longDuration: false);
     }
 
-    private static readonly string[] FailureStarts = ["Found an error on", "Error Launch", "LoadMusic EX"];
+    private static readonly string[] FailureStarts = ["Found an error on", "Got an error on", "Error Launch", "LoadMusic EX"];
 
     // "Err " followed by the step's number and " : ", as the photo loader numbers its steps.
     private static bool IsNumberedFailure(ReadOnlySpan<char> line)

@@ -116,8 +116,8 @@ public sealed class HomeScreenTests : IDisposable
         under.AddComponent<Button>().OnClick.AddListener(() => underClicks++);
         CallHome();
 
-        // The close button's centre: the card is centred, the button 456 to 520 units below its top.
-        var close = new Vector2(360, 640 - (280 - 488));
+        // The close button's centre: the card is centred, the button 64 units high from CloseTop below its top.
+        var close = new Vector2(360, 640 - HomeScreen.CardHeight / 2 + HomeScreen.CloseTop + 32);
         Click(input, close);
         Assert.False(_home.IsShown);
         Assert.Equal(0, underClicks);
