@@ -205,7 +205,8 @@ public sealed class ProjectEntryTests
     {
         using var scene = Scene();
 
-        Assert.Equal(2, scene.Host!.CountOf("setContext"));
+        // The host bridge's own, then project entry's and the editor controller's first frames.
+        Assert.Equal(3, scene.Host!.CountOf("setContext"));
         Assert.Empty(scene.Shown());
         Assert.False(AudioHelperMain.instance!.HasSongRequest);
     }
