@@ -1,8 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
-using System.Runtime.ExceptionServices;
-using Tesmar.Ads;
 using Tesmar.Editor;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Graphics;
@@ -35,13 +32,13 @@ public sealed partial class CategoryManagement
             var editor = Editor();
             if (World.IsHosted)
             {
-                CallWhenBuilt(ADManager.Instance, "DestoryBannerAds");
-                CallWhenBuilt(editor, "LoadBannerAccordingly");
+                // The ad mediator's banners are destroyed here once it has them.
+                editor.LoadBannerAccordingly();
                 ResetEditorScreen(editor);
             }
             else
             {
-                StartWhenBuilt(editor, "WaitPanelHide");
+                editor.StartTask(editor.WaitPanelHide());
             }
             var project = EngineJson.FromJson<Theme>(userData);
             LoadSound(project.sound ?? "", project.lyricsContent ?? "");
@@ -68,17 +65,17 @@ public sealed partial class CategoryManagement
     private void ResetEditorScreen(SettingController editor)
     {
         Loader().lastLoadedAssetBundle = "";
-        StartWhenBuilt(editor, "WaitPanelHide");
+        editor.StartTask(editor.WaitPanelHide());
         editor.OnHideLyricsTemplate();
-        CallWhenBuilt(editor, "HidThemePanel");
-        CallWhenBuilt(editor, "HidTransactionPanel");
-        CallWhenBuilt(editor, "RemoveAllEventSubscription");
-        CallWhenBuilt(editor, "OnCancelWatermarkClick");
-        CallWhenBuilt(editor, "OnUnlockThemeCancelClicked");
-        CallWhenBuilt(editor, "OnUnlockTransactionCancelClicked");
+        editor.HidThemePanel();
+        editor.HidTransactionPanel();
+        editor.RemoveAllEventSubscription();
+        editor.OnCancelWatermarkClick();
+        editor.OnUnlockThemeCancelClicked();
+        editor.OnUnlockTransactionCancelClicked();
         CloseTemplateUnlock(editor);
-        CallWhenBuilt(editor, "CancelAd");
-        CallWhenBuilt(editor, "CloseADNotLoadPopup");
+        editor.CancelAd();
+        editor.CloseADNotLoadPopup();
     }
 
     // The template unlock popup is closed here rather than through its cancel, which would load the template chosen
@@ -90,32 +87,6 @@ public sealed partial class CategoryManagement
         if (SceneObject.IsAlive(editor.particleSystem)) editor.particleSystem!.SetActive(true);
         if (SceneObject.IsAlive(editor.selectedTemplatePreviewOnly)) World.Destroy(editor.selectedTemplatePreviewOnly!);
         editor.selectedTemplatePreviewOnly = null;
-    }
-
-    // Editor and ad-mediator operations that project entry calls but that those components may not have: the call
-    // is made when the component has the operation and skipped while it has not. A failure inside it goes on to the
-    // entry's own handling.
-    private static void CallWhenBuilt(Component? target, string operation)
-    {
-        if (Live.Of(target) is not { } component) return;
-        var method = component.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (method == null) return;
-        try
-        {
-            method.Invoke(component, null);
-        }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            ExceptionDispatchInfo.Throw(e.InnerException);
-        }
-    }
-
-    // The same for a timed task of the editor, started on the editor so that it ends with it.
-    private static void StartWhenBuilt(Component target, string task)
-    {
-        // Found as the engine's start by name finds it.
-        var method = target.GetType().GetMethod(task, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes);
-        if (method != null && typeof(IEnumerator).IsAssignableFrom(method.ReturnType)) target.StartTask(task);
     }
 
     // Until the editor has its photo loader the project's photo goes straight into the preview's photo, decoded on a

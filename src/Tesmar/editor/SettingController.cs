@@ -245,18 +245,7 @@ public sealed partial class SettingController : Component
     /// <summary>Shows the template with unique id <paramref name="id"/>, as a button bound to it asks.</summary>
     public void loadTemplate(int id)
     {
-        var entry = CategoryManagement.instance is { IsDestroyed: false } category ? category : null;
-        // Project entry's template lookup; looked up by name so a scene without it only does nothing.
-        var find = typeof(CategoryManagement).GetMethod("FindAndLoadTemplate", [typeof(int), typeof(bool), typeof(int)]);
-        if (entry == null || find == null) return;
-        try
-        {
-            find.Invoke(entry, [id, false, -1]);
-        }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
+        if (CategoryManagement.instance is { IsDestroyed: false } entry) entry.FindAndLoadTemplate(id, false, -1);
     }
 
     /// <summary>The export button: leaves the editor for the export scene.</summary>
