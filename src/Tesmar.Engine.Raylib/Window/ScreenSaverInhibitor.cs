@@ -9,8 +9,9 @@ namespace Tesmar.Engine.Raylib.Window;
 /// Keeps the desktop's screen saver and idle dimming away while the world's screen asks to stay awake
 /// (<see cref="ScreenInfo.KeepAwake"/>): through <c>xdg-screensaver suspend</c> on the app's window when that tool
 /// and the window's id are there, else through an idle inhibitor that <c>systemd-inhibit</c> holds for as long as
-/// its child runs. Programs get argument lists, never a shell string. With neither, one log line says so and the
-/// screen keeps the system's setting. Created and used on the main thread.
+/// its child runs. That child watches this process and ends with it, so a run that ends without disposing this
+/// (killed, crashed) leaves no inhibitor behind. Programs get argument lists, never a shell string. With neither,
+/// one log line says so and the screen keeps the system's setting. Created and used on the main thread.
 /// </summary>
 public sealed class ScreenSaverInhibitor : IDisposable
 {
@@ -18,18 +19,21 @@ public sealed class ScreenSaverInhibitor : IDisposable
     private readonly EngineLog _log;
     private readonly Func<ulong?> _windowId;
     private readonly string? _searchPath;
+    private readonly int _ownerProcessId;
     private ulong? _suspendedWindow;
     private Process? _inhibitor;
     private bool _absenceLogged;
 
     /// <param name="windowId">the app window's X id, asked when the screen first asks to stay awake; null when unknown</param>
     /// <param name="searchPath">where the tools are looked for, PATH-style; the process's PATH when omitted</param>
-    public ScreenSaverInhibitor(ScreenInfo screen, EngineLog log, Func<ulong?> windowId, string? searchPath = null)
+    /// <param name="ownerProcessId">the process whose end also ends an idle inhibitor; this process when omitted</param>
+    public ScreenSaverInhibitor(ScreenInfo screen, EngineLog log, Func<ulong?> windowId, string? searchPath = null, int? ownerProcessId = null)
     {
         _screen = screen;
         _log = log;
         _windowId = windowId;
         _searchPath = searchPath ?? Environment.GetEnvironmentVariable("PATH");
+        _ownerProcessId = ownerProcessId ?? Environment.ProcessId;
         _screen.SleepTimeoutChanged += OnSleepTimeoutChanged;
         if (_screen.KeepAwake) Hold();
     }
@@ -64,9 +68,12 @@ public sealed class ScreenSaverInhibitor : IDisposable
                 return;
             }
         }
-        if (ExecutableSearch.Find("systemd-inhibit", _searchPath) is { } inhibit && ExecutableSearch.Find("sleep", _searchPath) is { } sleep)
+        if (ExecutableSearch.Find("systemd-inhibit", _searchPath) is { } inhibit && ExecutableSearch.Find("tail", _searchPath) is { } tail)
         {
-            _inhibitor = Run(inhibit, "--what=idle", "--who=Tesmar", "--why=The preview is playing", "--mode=block", sleep, "infinity");
+            // The inhibitor lasts while its child runs; a child that waits on this process goes when the app does,
+            // however it ends, where one that sleeps for ever would hold the screen awake after the app has gone.
+            _inhibitor = Run(inhibit, "--what=idle", "--who=Tesmar", "--why=The preview is playing", "--mode=block",
+                tail, "--pid=" + _ownerProcessId.ToString(CultureInfo.InvariantCulture), "-f", "/dev/null");
             if (_inhibitor != null) return;
         }
         if (_absenceLogged) return;

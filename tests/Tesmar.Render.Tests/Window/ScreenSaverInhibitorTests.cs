@@ -65,18 +65,41 @@ public sealed class ScreenSaverInhibitorTests : IDisposable
     {
         Tool("xdg-screensaver", $"echo xdg >> '{Record}'");
         Tool("systemd-inhibit", $"echo \"$$ $@\" >> '{Record}'\nexec /bin/sleep 600");
-        Tool("sleep", "exit 0");
+        Tool("tail", "exit 0");
         MakeExecutable();
         using var inhibitor = new ScreenSaverInhibitor(_screen, _log, () => null, _tools);
 
         _screen.SleepTimeout = ScreenInfo.NeverSleep;
         var call = Assert.Single(CallsOnceThere(1)).Split(' ', 2);
-        Assert.Equal($"--what=idle --who=Tesmar --why=The preview is playing --mode=block {Path.Combine(_tools, "sleep")} infinity", call[1]);
+        Assert.Equal(
+            $"--what=idle --who=Tesmar --why=The preview is playing --mode=block {Path.Combine(_tools, "tail")} --pid={Environment.ProcessId} -f /dev/null",
+            call[1]);
 
         int pid = int.Parse(call[0], System.Globalization.CultureInfo.InvariantCulture);
         _screen.SleepTimeout = ScreenInfo.SystemSetting;
         Assert.False(inhibitor.IsHolding);
         // Killed and waited for by the process object, so it has gone from the process table or is a zombie being reaped.
+        for (int i = 0; i < 200 && Alive(pid); i++) Thread.Sleep(50);
+        Assert.False(Alive(pid));
+    }
+
+    [Fact]
+    public void An_idle_inhibitor_ends_with_the_app_s_process_even_when_nothing_lets_it_go()
+    {
+        // The inhibitor's child is what it runs after its options; here the app's process is a stand-in that the
+        // test ends, as a run that is killed or crashes ends without disposing anything.
+        Tool("systemd-inhibit", $"echo \"$$\" >> '{Record}'\nshift 4\nexec \"$@\"");
+        Tool("tail", "exec /usr/bin/tail \"$@\"");
+        MakeExecutable();
+        using var app = System.Diagnostics.Process.Start("/bin/sleep", "600");
+        using var inhibitor = new ScreenSaverInhibitor(_screen, _log, () => null, _tools, ownerProcessId: app.Id);
+
+        _screen.SleepTimeout = ScreenInfo.NeverSleep;
+        int pid = int.Parse(Assert.Single(CallsOnceThere(1)), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Alive(pid));
+
+        app.Kill();
+        app.WaitForExit();
         for (int i = 0; i < 200 && Alive(pid); i++) Thread.Sleep(50);
         Assert.False(Alive(pid));
     }
