@@ -181,7 +181,8 @@ public sealed partial class SettingController
             currentProcessingImg = popUp.backGround;
             popUp.isActive = false;
         }
-        // Started after the kill, so the new tweens are not among the ones stopped.
+        // Stops the tweens of the last opening or closing (a pending close's end would switch the background off
+        // again) and keeps the ones just started; a kill only stops a tween where it is.
         popUp.ReplaceTweens([.. started]);
         if (IsSet(popUp.previewPanel)) popUp.previewPanel!.SetActive(shouldDisplay);
     }
