@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tesmar.Core;
 using Tesmar.Editor;
 using Tesmar.Engine.Audio;
 using Tesmar.Engine.Objects;
@@ -60,6 +62,37 @@ public sealed class EditorScriptTests
         Assert.Equal(hosted, editor.waitPanel!.SceneObject.ActiveSelf);
         if (hosted) Assert.Equal(1f, editor.waitPanel.Alpha);
     }
+
+    [Fact]
+    public void A_slide_of_each_slider_reaches_every_user_adjustable_effect_and_the_project_and_the_last_slider_moved_wins_for_noise()
+    {
+        using var run = ScriptRun.Shipped("editor-sliders");
+        run.RunUntil(() => run.Lines.Any(l => l.Text.Contains("Loading now template.!", StringComparison.Ordinal)), maxSeconds: 10).RunFor(1.0);
+        var plugins = TemplateData.instance!.AllUsedSynchronizablePlugins;
+        var before = AllEffects(plugins).ToDictionary(e => e.Effect, e => e.Effect.bias);
+
+        run.RunToEnd();
+
+        Assert.Same(plugins, TemplateData.instance!.AllUsedSynchronizablePlugins);
+        Assert.Contains(AllEffects(plugins), e => e.Effect._IsAffectedToUserSetting && e.List == nameof(SynchronizablePlugins._SynchronizeParticleNoice));
+        Assert.Contains(AllEffects(plugins), e => e.Effect._IsAffectedToUserSetting && e.List == nameof(SynchronizablePlugins._SynchronizeColors));
+        foreach (var (list, effect) in AllEffects(plugins))
+        {
+            float expected = !effect._IsAffectedToUserSetting || list == nameof(SynchronizablePlugins._SynchronizeParticleSpwamedSize) ? before[effect]
+                : list == nameof(SynchronizablePlugins._SynchronizeParticleNoice) ? 5f
+                : 12f;
+            Assert.True(expected == effect.bias, $"{list} on {effect.SceneObject.Name}: bias {effect.bias}, expected {expected}");
+        }
+        foreach (var particle in plugins._SynchronizeParticle.Where(p => p._IsAffectedToUserSetting)) Assert.Equal(5f, particle.max);
+        foreach (var noise in plugins._SynchronizeParticleNoice.Where(n => n._IsAffectedToUserSetting)) Assert.Equal(new Vector3(5f), noise._beatNoice);
+        Assert.NotEmpty(plugins._SynchronizeParticle);
+        var project = ExportController.instance!;
+        Assert.Equal((12f, 5f), (project.beatValue, project.simulationValue));
+    }
+
+    private static IEnumerable<(string List, SoundSyncer Effect)> AllEffects(SynchronizablePlugins plugins) =>
+        typeof(SynchronizablePlugins).GetFields()
+            .SelectMany(f => ((System.Collections.IEnumerable)f.GetValue(plugins)!).Cast<SoundSyncer>().Select(e => (f.Name, e)));
 
     private static AudioPlayer RunUntilPlaying(ScriptRun run)
     {
