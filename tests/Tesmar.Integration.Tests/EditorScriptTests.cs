@@ -94,6 +94,38 @@ public sealed class EditorScriptTests
         typeof(SynchronizablePlugins).GetFields()
             .SelectMany(f => ((System.Collections.IEnumerable)f.GetValue(plugins)!).Cast<SoundSyncer>().Select(e => (f.Name, e)));
 
+    [Fact]
+    public void ChangeLanguage_from_the_host_shows_every_caption_of_the_editor_in_Hindi_then_in_Arabic()
+    {
+        using var run = ScriptExpectation.Load(Fixtures.Expected("editor-language-hindi")).Start("editor-language-hindi");
+        run.RunUntil(() => run.Lines.Any(l => l.Text.StartsWith("Script step 0 ", StringComparison.Ordinal)), maxSeconds: 20).RunFor(0.1);
+        var all = run.World.FindComponents<LanguageManager>(includeInactive: true).Where(l => l.shouldAdd).ToList();
+        var labels = Single<SetLanguage>(run).langManager;
+        Assert.True(labels.Count >= 20, $"only {labels.Count} captions switch language");
+        // A caption not shown yet registers, and takes the language, when it first shows.
+        Assert.Equal([], all.Where(l => l.SceneObject.ActiveInHierarchy && !labels.Contains(l)).Select(l => l.SceneObject.Name));
+        AssertCaptions(labels, "Hindi", l => l.lang.Hindi);
+
+        run.RunToEnd();
+
+        AssertCaptions(labels, "Arabic", l => l.lang.Arabic);
+        var loading = Single<SettingController>(run)._PreviewLoadingPanel!;
+        var late = Assert.Single(all, l => !labels.Contains(l) && l.SceneObject.Parent == loading);
+        loading.SetActive(true);
+        run.RunFor(0.05);
+        AssertCaptions([late], "Arabic", l => l.lang.Arabic);
+    }
+
+    private static void AssertCaptions(IEnumerable<LanguageManager> labels, string language, Func<LanguageManager, string> caption)
+    {
+        foreach (var label in labels)
+        {
+            Assert.False(string.IsNullOrEmpty(caption(label)), $"{label.SceneObject.Name} has no {language} caption");
+            Assert.NotEqual(label.lang.English, caption(label));
+            Assert.True(caption(label) == label.txt!.Text, $"{label.SceneObject.Name} shows \"{label.txt.Text}\", not its {language} caption \"{caption(label)}\"");
+        }
+    }
+
     private static AudioPlayer RunUntilPlaying(ScriptRun run)
     {
         AudioPlayer? player = null;
