@@ -126,6 +126,48 @@ public sealed class EditorScriptTests
         }
     }
 
+    // After each press of editor-bottom-bar, just before the next: strip, theme panel, transition panel open; the
+    // tabs that show selected (templates, themes, transitions); the preview frame's state.
+    private static readonly (bool Strip, bool Themes, bool Transitions, string Selected, string Preview)[] BottomBarTable =
+    [
+        (false, true, false, "-T-", SettingController.PreviewOut),  // themes: the strip closes
+        (false, true, true, "-TT", SettingController.PreviewOut),   // transitions: the theme panel stays
+        (true, false, false, "T--", SettingController.PreviewOut),  // templates: both panels close
+        (false, false, false, "---", SettingController.PreviewIn),  // templates again: the strip closes
+        (false, true, false, "-T-", SettingController.PreviewOut),  // themes
+        (false, false, false, "---", SettingController.PreviewIn),  // themes again: the panel closes
+    ];
+
+    [Fact]
+    public void The_bottom_bar_s_tabs_toggle_the_strip_and_the_panels_as_the_table_says()
+    {
+        using var run = ScriptRun.Shipped("editor-bottom-bar");
+        var seen = new List<string>();
+        for (int step = 0; step < BottomBarTable.Length; step++)
+        {
+            string started = $"Script step {step} ";
+            run.RunUntil(() => run.Lines.Any(l => l.Text.StartsWith(started, StringComparison.Ordinal)), maxSeconds: 20);
+            // Every tween of a press (0.5 s at most) has ended by now, and the next press is still to come.
+            run.RunFor(0.58);
+            seen.Add(BottomBarState(Single<SettingController>(run)));
+        }
+        run.RunToEnd();
+
+        Assert.Equal(BottomBarTable.Select(r => $"strip {r.Strip}, themes {r.Themes}, transitions {r.Transitions}, interactable strip {r.Strip}, tabs {r.Selected}, {r.Preview}"), seen);
+    }
+
+    private static string BottomBarState(SettingController editor)
+    {
+        var strip = editor.lyricsTemaplteScroller!;
+        Assert.True(strip.Alpha is 0f or 1f, $"the strip's fade has ended: alpha {strip.Alpha}");
+        foreach (var panel in new[] { editor.themePanel!, editor.transactionPanel! })
+            Assert.True(panel.Transform.LocalScale.X is 0f or 1f, $"the scale of {panel.Name} has ended: {panel.Transform.LocalScale}");
+        var selected = editor.selectUnSelectBottomSprite[1];
+        string tabs = string.Concat(editor.bottomButtom.Take(3).Select(b => b.GetComponent<Engine.UI.Image>()!.Sprite == selected ? "T" : "-"));
+        return $"strip {strip.Alpha > 0.1f}, themes {editor.themePanel!.Transform.LocalScale.Z > 0.1f}, transitions {editor.transactionPanel!.Transform.LocalScale.X > 0.1f}, "
+            + $"interactable strip {strip.Interactable && strip.BlocksRaycasts}, tabs {tabs}, {editor.previewPanel!.CurrentStateName}";
+    }
+
     private static AudioPlayer RunUntilPlaying(ScriptRun run)
     {
         AudioPlayer? player = null;
