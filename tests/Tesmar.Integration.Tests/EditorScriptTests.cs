@@ -15,8 +15,8 @@ namespace Tesmar.Integration.Tests;
 [Collection(ShippedScenesCollection.Name)]
 public sealed class EditorScriptTests
 {
-    // The lyric ring of the sample turns 26 s into the song; one moment before it and one after.
-    public static TheoryData<double> MomentsIntoThePlay() => new() { 6.0, 27.0 };
+    // Before the first line is due (4 s), with the first line on show, and after the lyric ring has turned (26 s).
+    public static TheoryData<double> MomentsIntoThePlay() => new() { 1.0, 6.0, 27.0 };
 
     [Theory]
     [MemberData(nameof(MomentsIntoThePlay))]
