@@ -184,7 +184,11 @@ public sealed partial class SettingController : Component
         World.Time.TimeScale = 1f;
         MusicPlayer()?.Play();
         if (ProjectHolders.Project().selectedMultipleImage) RestartSlideshow();
-        if (TemplateOnShow()?._myLyricSynchronizer is { IsDestroyed: false } lyrics) lyrics.ResetAnimation();
+        if (TemplateOnShow()?._myLyricSynchronizer is not { IsDestroyed: false } lyrics) return;
+        lyrics.ResetAnimation();
+        // The line states hold the last line on screen; until the first line is due again the template looks as
+        // it did when the song first started.
+        if (IsAlive(lyrics._LyricalAnimator) && lyrics._LyricalAnimator!.Controller is { } states) lyrics._LyricalAnimator.Play(states.DefaultState.Name);
     }
 
     /// <summary>
