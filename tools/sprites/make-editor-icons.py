@@ -13,7 +13,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from sprite_png import write_png  # noqa: E402
+from sprite_png import circle, mix, over, rgb, rounded_box, write_png  # noqa: E402
 
 PINK, ORANGE = (255, 77, 141), (255, 169, 77)
 VIOLET = (122, 92, 255)
@@ -23,15 +23,6 @@ STROKE = 0.042
 
 
 # ---- distance fields, negative inside; x, y in icon units (0..1, y downward) ----
-
-def rounded_box(x, y, cx, cy, hw, hh, r):
-    qx, qy = abs(x - cx) - hw + r, abs(y - cy) - hh + r
-    return math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) - r
-
-
-def circle(x, y, cx, cy, r):
-    return math.hypot(x - cx, y - cy) - r
-
 
 def segment(x, y, ax, ay, bx, by, half=STROKE):
     px, py, dx, dy = x - ax, y - ay, bx - ax, by - ay
@@ -220,23 +211,6 @@ GLYPHS = {
 def cover(d, size):
     """Coverage of a pixel whose centre lies at distance d (icon units) from the edge, for an icon of size pixels."""
     return max(0.0, min(1.0, 0.5 - d * size))
-
-
-def mix(a, b, t):
-    t = max(0.0, min(1.0, t))
-    return tuple(a[i] + (b[i] - a[i]) * t for i in range(len(a)))
-
-
-def rgb(c):
-    return tuple(v / 255 for v in c)
-
-
-def over(top, bottom):
-    ta, ba = top[3], bottom[3]
-    a = ta + ba * (1 - ta)
-    if a <= 0:
-        return (0.0, 0.0, 0.0, 0.0)
-    return tuple((top[i] * ta + bottom[i] * ba * (1 - ta)) / a for i in range(3)) + (a,)
 
 
 def white_icon(size, glyph):

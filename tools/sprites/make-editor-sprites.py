@@ -17,7 +17,7 @@ import subprocess
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from sprite_png import clamp, mix, out_dir, pixel_centres, write_png  # noqa: E402
+from sprite_png import circle, clamp, mix, out_dir, over, pixel_centres, rgb, rounded_box, write_png  # noqa: E402
 
 PINK, ORANGE = (255, 77, 141), (255, 169, 77)
 CYAN, VIOLET = (47, 184, 255), (122, 92, 255)
@@ -29,15 +29,6 @@ STRIP_MID = (25, 18, 51)
 
 # ---- distance fields (negative inside) ----
 
-def rounded_box(x, y, cx, cy, hw, hh, r):
-    qx, qy = abs(x - cx) - hw + r, abs(y - cy) - hh + r
-    return math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) - r
-
-
-def circle(x, y, cx, cy, r):
-    return math.hypot(x - cx, y - cy) - r
-
-
 def segment(x, y, ax, ay, bx, by, half):
     px, py, dx, dy = x - ax, y - ay, bx - ax, by - ay
     t = clamp((px * dx + py * dy) / (dx * dx + dy * dy))
@@ -47,19 +38,6 @@ def segment(x, y, ax, ay, bx, by, half):
 def cover(d, soft=1.0):
     """Coverage of a pixel by the shape whose distance at its centre is d."""
     return clamp(0.5 - d / soft)
-
-
-def rgb(c):
-    return tuple(v / 255 for v in c)
-
-
-def over(top, bottom):
-    """Straight-alpha 'over' of two (r, g, b, a)."""
-    ta, ba = top[3], bottom[3]
-    a = ta + ba * (1 - ta)
-    if a <= 0:
-        return (0.0, 0.0, 0.0, 0.0)
-    return tuple((top[i] * ta + bottom[i] * ba * (1 - ta)) / a for i in range(3)) + (a,)
 
 
 # ---- the sprites ----

@@ -84,3 +84,28 @@ def polar(u, v):
     """Distance from the centre (0 at the centre, 1 at the middle of an edge) and the angle in radians."""
     dx, dy = u * 2 - 1, 1 - v * 2
     return math.hypot(dx, dy), math.atan2(dy, dx)
+
+
+def rounded_box(x, y, cx, cy, hw, hh, r):
+    """Signed distance to a box centred at (cx, cy), half sizes hw and hh, corners of radius r."""
+    qx, qy = abs(x - cx) - hw + r, abs(y - cy) - hh + r
+    return math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) - r
+
+
+def circle(x, y, cx, cy, r):
+    """Signed distance to a circle."""
+    return math.hypot(x - cx, y - cy) - r
+
+
+def rgb(c):
+    """0..255 channels as 0..1."""
+    return tuple(v / 255 for v in c)
+
+
+def over(top, bottom):
+    """Straight-alpha 'over' of two (r, g, b, a)."""
+    ta, ba = top[3], bottom[3]
+    a = ta + ba * (1 - ta)
+    if a <= 0:
+        return (0.0, 0.0, 0.0, 0.0)
+    return tuple((top[i] * ta + bottom[i] * ba * (1 - ta)) / a for i in range(3)) + (a,)
