@@ -1,8 +1,5 @@
 using Tesmar.Core;
-using Tesmar.Engine.Audio;
-using Tesmar.Engine.Input;
 using Tesmar.Engine.Logging;
-using Tesmar.Engine.Runtime;
 using Tesmar.Host.Desktop;
 using Tesmar.Lyrics;
 
@@ -16,7 +13,6 @@ namespace Tesmar.Integration.Tests;
 [Collection(ShippedScenesCollection.Name)]
 public sealed class DesktopHostProjectTests
 {
-    private const int Fps = 60;
     private const string OwnSong = "tone-330-22k-mono-6s";
 
     private static string Song => Path.Combine(Fixtures.Root, "audio", OwnSong + ".mp3");
@@ -31,29 +27,12 @@ public sealed class DesktopHostProjectTests
     [MemberData(nameof(Ways))]
     public void The_user_s_song_plays_with_its_lyrics(string way)
     {
-        using var temp = new TempFolder();
-        var lines = new List<LogLine>();
-        using var log = new EngineLog(ringCapacity: 100) { WriteToConsole = false };
-        log.LineWritten += line => { lock (lines) lines.Add(line); };
-        using var app = AppWorld.Open(ClockMode.FixedStep, Fps, temp.Sub("data"), log, "0.1.0", Path.Combine(Fixtures.RepositoryRoot, "content"));
-        var world = app.World;
-        var input = new ScriptedInput();
-        world.InputSource = input;
         var own = new DesktopProject { Song = Song, Lyrics = Lyrics, Photos = [Photo] };
         var picker = new AnsweringPicker();
-        using var host = new DesktopHost(world, new DesktopHostOptions
-        {
-            Folders = new DesktopFolders(temp.Sub("cache"), temp.Sub("data"), temp.Sub("videos/Tesmar")),
-            Project = way == "given at start" ? own : DesktopProject.FromSampleFolder(Path.Combine(Fixtures.RepositoryRoot, "content", "sample")),
-            Picker = picker,
-        });
-        host.Connect(drawToasts: false);
-        world.Scenes.LoadScene(0);
-        var driver = new FrameDriver(world, Fps);
-        string Log() { lock (lines) return string.Join("\n", lines.TakeLast(20)); }
-        AudioPlayer Player() => world.FindComponents<AudioHelperMain>().Single().audioSourceAndroid!;
+        using var run = new DesktopRun(way == "given at start" ? own : null, picker, drawToasts: false);
+        var (world, host, driver) = (run.World, run.Host, run.Driver);
 
-        driver.StepUntil(() => world.FindComponents<AudioHelperMain>().SingleOrDefault() is { audioSourceAndroid.IsPlaying: true }, 10 * Fps);
+        run.UntilTheSongPlays();
         switch (way)
         {
             case "a new video":
@@ -68,20 +47,17 @@ public sealed class DesktopHostProjectTests
                 PackageManager.CallByRunOnUiThreadStaticWithContext("CallSongs");
                 break;
             case "dropped on the window":
-                input.DropFiles(Song, Lyrics);
+                run.Input.DropFiles(Song, Lyrics);
                 break;
         }
-        driver.StepUntil(() => Player() is { IsPlaying: true, Clip.Name: OwnSong }, 10 * Fps);
-        driver.StepUntil(() => Player().Time >= 2.3f, 5 * Fps);
+        driver.StepUntil(() => run.Player() is { IsPlaying: true, Clip.Name: OwnSong }, 10 * DesktopRun.Fps);
+        driver.StepUntil(() => run.Player().Time >= 2.3f, 5 * DesktopRun.Fps);
 
         Assert.Equal(["Own line one", "Own line two", "Own line three"], ExportController.instance!._CurrentLyricalData!._LyricalContent.Select(l => l.Lyrics));
         var sync = Assert.Single(world.FindComponents<LyricalSync>(), s => s._LyricalTextData.Count > 0);
-        Assert.True(sync._CurrentLyricIndexNo == 2, $"{sync._CurrentLyricIndexNo} lines have come\n{Log()}");
-        lock (lines)
-        {
-            Assert.DoesNotContain(lines, l => l.Text.Contains("dropped: no active object named CategoryManagement", StringComparison.Ordinal));
-            Assert.DoesNotContain(lines, l => l.Text.Contains("Found an error", StringComparison.Ordinal));
-        }
+        Assert.True(sync._CurrentLyricIndexNo == 2, $"{sync._CurrentLyricIndexNo} lines have come\n{run.LogTail()}");
+        Assert.DoesNotContain(run.Lines, l => l.Text.Contains("dropped: no active object named CategoryManagement", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Lines, l => l.Text.Contains("Found an error", StringComparison.Ordinal));
     }
 
     /// <summary>A file picker that answers each request with the next prepared choice, at once.</summary>
