@@ -117,6 +117,8 @@ public sealed partial class DesktopHost
     {
         if (HomeRequested is { } home)
         {
+            // The editor handed over to the home screen: muted, under its wait panel, as a host app takes over.
+            _editorLeft = true;
             home();
             return;
         }
@@ -145,8 +147,36 @@ public sealed partial class DesktopHost
     public void StartProject(DesktopProject project)
     {
         ChangeProject(_ => project);
-        OnUi(SendProject);
+        if (_editorLeft) ReturnToEditor();
+        else OnUi(SendProject);
     }
+
+    /// <summary>
+    /// The user goes back from the home screen to the editor. An editor left for the home screen stays muted under
+    /// its wait panel, so it is opened again from the launch scene, as a host app opens the player again; the current
+    /// project follows on "CallMain". Does nothing while the editor was not left. Any thread.
+    /// </summary>
+    public void ReturnToEditor()
+    {
+        if (!_editorLeft) return;
+        _editorLeft = false;
+        OnUi(() =>
+        {
+            Log.Info("Desktop host: back to the editor, which opens again with the current project");
+            try
+            {
+                _world.Scenes.LoadScene(LaunchSceneIndex);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException)
+            {
+                Log.Warning($"Desktop host: the editor cannot be opened again: {e.Message}");
+            }
+        });
+    }
+
+    private const int LaunchSceneIndex = 0;
+
+    private volatile bool _editorLeft;
 
     /// <summary>Starts the last project the user made again; false when there is none.</summary>
     public bool ReopenLastProject()

@@ -61,7 +61,7 @@ public sealed class HomeScreen : HostScreen
         screen.ReopenButton = ScreenWidgets.Button(world, card, "Reopen", "Reopen last project", 348, 88, ScreenWidgets.Plain, screen.Reopen);
         ScreenWidgets.Label(world, card, "Language of the editor", 460, 36, 22, ScreenWidgets.DimText);
         screen.AddLanguageButtons(world, card, 500, 124);
-        screen.CloseButton = ScreenWidgets.Button(world, card, "Close", "Back to the editor", CloseTop, 64, ScreenWidgets.Card, screen.Hide, margin: 120);
+        screen.CloseButton = ScreenWidgets.Button(world, card, "Close", "Back to the editor", CloseTop, 64, ScreenWidgets.Card, screen.BackToEditor, margin: 120);
         return screen;
     }
 
@@ -130,6 +130,12 @@ public sealed class HomeScreen : HostScreen
             host.StartProject(project);
             Hide();
         }));
+    }
+
+    private void BackToEditor()
+    {
+        Hide();
+        _host?.ReturnToEditor();
     }
 
     private void Reopen()

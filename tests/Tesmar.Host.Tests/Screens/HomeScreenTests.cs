@@ -25,16 +25,26 @@ public sealed class HomeScreenTests : IDisposable
         _f.Driver.Step(1);
     }
 
+    // Leaving the home screen opens the editor again from the launch scene, whose "CallMain" brings the project.
+    private IReadOnlyList<string> EditorOpensAgain()
+    {
+        Assert.DoesNotContain(_f.Deliver(), m => m.Contains("OnLoadUserData"));
+        Assert.True(_f.World.Logged("back to the editor, which opens again with the current project"));
+        _f.Host.CallStatic("CallMain", _f.Activity);
+        return _f.Deliver();
+    }
+
     [Fact]
-    public void Shows_on_call_home_and_the_close_button_hides_it_without_starting_a_project()
+    public void Shows_on_call_home_and_the_close_button_opens_the_editor_again_with_the_current_project()
     {
         Assert.False(_home.IsShown);
         CallHome();
         Assert.True(_home.IsShown);
 
         _home.CloseButton.OnClick.Invoke();
+        _f.Driver.Step(1);
         Assert.False(_home.IsShown);
-        Assert.DoesNotContain(_f.Deliver(), m => m.Contains("OnLoadUserData"));
+        Assert.Contains(EditorOpensAgain(), m => m.Contains("OnLoadUserData"));
     }
 
     [Fact]
@@ -55,7 +65,8 @@ public sealed class HomeScreenTests : IDisposable
         Assert.True(_home.ReopenButton.Interactable);
         _home.ReopenButton.OnClick.Invoke();
         Assert.False(_home.IsShown);
-        Assert.Contains(_f.Deliver(), m => m.Contains("OnLoadUserData") && m.Contains("song.mp3"));
+        _f.Driver.Step(1);
+        Assert.Contains(EditorOpensAgain(), m => m.Contains("OnLoadUserData") && m.Contains("song.mp3"));
     }
 
     [Fact]
@@ -78,7 +89,8 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(song, _f.Host.Project.Song);
         Assert.Equal(lyrics, _f.Host.Project.Lyrics);
         Assert.Equal(photos, _f.Host.Project.Photos);
-        Assert.Contains(_f.Deliver(), m => m.Contains("OnLoadUserData") && m.Contains("tune.mp3"));
+        _f.Driver.Step(1);
+        Assert.Contains(EditorOpensAgain(), m => m.Contains("OnLoadUserData") && m.Contains("tune.mp3"));
     }
 
     [Fact]
