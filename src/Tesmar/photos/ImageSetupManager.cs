@@ -4,6 +4,7 @@ using Tesmar.Editor;
 using Tesmar.Effects;
 using Tesmar.Engine.Animation;
 using Tesmar.Engine.Objects;
+using Tesmar.Engine.Runtime;
 
 namespace Tesmar.Photos;
 
@@ -29,6 +30,11 @@ public sealed class ImageSetupManager : Component, ITransitionBeatEffects
 
     /// <summary>The transition's state machine, with the state "Image0" and the bools "Image0", "Image1", …; blueprint data.</summary>
     public Animator? animator;
+
+    // The countdown at full precision: the seconds the current hold was set to and the scaled seconds run since.
+    // A float countdown of frame times can stop a hair above 0 after a whole hold and lag a frame more.
+    private double _holdStart;
+    private double _heldFor;
 
     public SynchronizeColor[] audioSyncWithColor = [];
     public SynchronizeImageFill[] audioSyncWithImageFillAmount = [];
@@ -67,7 +73,7 @@ public sealed class ImageSetupManager : Component, ITransitionBeatEffects
             LoggerHelper.PrintLog("Found an error on SetUpAnimationData : " + e.Message);
             return;
         }
-        imgManager.calculateDistance = imgManager.distance;
+        StartHold(imgManager.distance);
         isSetupDone = true;
     }
 
@@ -75,12 +81,15 @@ public sealed class ImageSetupManager : Component, ITransitionBeatEffects
     {
         if (!isSetupDone || isItLastImage) return;
         var timing = imgManager;
-        if (timing.calculateDistance > 0)
+        // Whoever set the float countdown starts a hold of that length.
+        if (timing.calculateDistance != Remaining()) StartHold(timing.calculateDistance);
+        if (!FrameClock.IsDue(_heldFor, _holdStart))
         {
             // The editor holds the time scale at 0 while its song is stopped: the countdown ends at once, so a
             // paused slideshow runs through its remaining photos, one every two frames.
-            if (Time.TimeScale == 0) timing.calculateDistance = 0;
-            timing.calculateDistance -= Time.DeltaTime;
+            if (Time.TimeScale == 0) StartHold(0);
+            _heldFor += Time.DeltaTime;
+            timing.calculateDistance = Remaining();
         }
         else if (timing.CurrentImage >= timing._TotalImages - 1)
         {
@@ -89,10 +98,19 @@ public sealed class ImageSetupManager : Component, ITransitionBeatEffects
         else
         {
             // A new hold starts whole: what the countdown overshot is dropped, so each change lags a frame.
-            timing.calculateDistance = timing.distance;
+            StartHold(timing.distance);
             animator?.SetBool("Image" + ((int)timing.CurrentImage).ToString(CultureInfo.InvariantCulture), true);
             timing.CurrentImage++;
         }
         timing.Counter += Time.DeltaTime;
     }
+
+    private void StartHold(float seconds)
+    {
+        _holdStart = seconds;
+        _heldFor = 0;
+        imgManager.calculateDistance = seconds;
+    }
+
+    private float Remaining() => (float)(_holdStart - _heldFor);
 }
