@@ -60,31 +60,40 @@ public static class PhotoDecoder
         var decodeSize = target == stored ? stored : CodecSize(codec, target);
         bool resize = decodeSize != target;
 
-        byte[] rgba;
-        if (!resize)
+        var rgba = new byte[(long)target.Width * target.Height * 4];
+        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
         {
-            rgba = new byte[(long)target.Width * target.Height * 4];
-            Decode(codec, Info(target, SKAlphaType.Unpremul), rgba, imageName, format);
+            if (!resize)
+            {
+                Check(codec.GetPixels(Info(target, SKAlphaType.Unpremul), handle.AddrOfPinnedObject()), imageName, format);
+            }
+            else
+            {
+                // Resampling mixes neighbours, so it runs on premultiplied pixels (clear pixels would bleed their
+                // colour otherwise); an opaque photo, nearly every JPEG, is the same either way and is drawn
+                // straight into the result.
+                bool opaque = codec.Info.AlphaType == SKAlphaType.Opaque;
+                var working = opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
+                using var decoded = new SKBitmap(Info(decodeSize, working));
+                Check(codec.GetPixels(decoded.Info, decoded.GetPixels()), imageName, format);
+                if (opaque)
+                {
+                    Resize(decoded, Info(target, working), handle.AddrOfPinnedObject());
+                }
+                else
+                {
+                    using var resized = new SKBitmap(Info(target, working));
+                    Resize(decoded, resized.Info, resized.GetPixels());
+                    using var pixmap = resized.PeekPixels();
+                    if (!pixmap.ReadPixels(Info(target, SKAlphaType.Unpremul), handle.AddrOfPinnedObject(), target.Width * 4))
+                        throw new ImageDecodeException(imageName, $"{format} pixels cannot be converted after resizing");
+                }
+            }
         }
-        else
+        finally
         {
-            // Resampling mixes neighbours, so it runs on premultiplied pixels; otherwise clear pixels bleed their colour.
-            using var decoded = new SKBitmap(Info(decodeSize, SKAlphaType.Premul));
-            var result = codec.GetPixels(decoded.Info, decoded.GetPixels());
-            Check(result, imageName, format);
-            using var resized = Resize(decoded, target);
-            rgba = new byte[(long)target.Width * target.Height * 4];
-            var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
-            try
-            {
-                using var pixmap = resized.PeekPixels();
-                if (!pixmap.ReadPixels(Info(target, SKAlphaType.Unpremul), handle.AddrOfPinnedObject(), target.Width * 4))
-                    throw new ImageDecodeException(imageName, $"{format} pixels cannot be converted after resizing");
-            }
-            finally
-            {
-                handle.Free();
-            }
+            handle.Free();
         }
         return Orient(rgba, target.Width, target.Height, (int)codec.EncodedOrigin);
     }
@@ -113,7 +122,7 @@ public static class PhotoDecoder
         return codec.Info.Size;
     }
 
-    private static SKBitmap Resize(SKBitmap source, SKSizeI target)
+    private static void Resize(SKBitmap source, SKImageInfo target, IntPtr into)
     {
         // A cubic filter keeps detail when shrinking by up to half; larger steps go through halvings (an even
         // average of each 2x2 block) first so fine patterns do not alias.
@@ -127,9 +136,7 @@ public static class PhotoDecoder
                 if (current != source) current.Dispose();
                 current = half;
             }
-            var result = new SKBitmap(current.Info.WithSize(target.Width, target.Height));
-            current.ScalePixels(result, new SKSamplingOptions(SKCubicResampler.Mitchell));
-            return result;
+            DrawInBands(current, target, into);
         }
         finally
         {
@@ -137,21 +144,32 @@ public static class PhotoDecoder
         }
     }
 
+    // The cubic resize is most of a large photo's cost, so bands of rows are drawn on a few threads at once;
+    // each band draws the whole picture clipped to its rows, so the result is the same as one draw.
+    private static void DrawInBands(SKBitmap source, SKImageInfo target, IntPtr into)
+    {
+        // Wraps the pixels without a copy; the bands only read them.
+        using var image = SKImage.FromPixels(source.Info, source.GetPixels(), source.RowBytes);
+        int bands = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        int rowsPerBand = (target.Height + bands - 1) / bands;
+        var sampling = new SKSamplingOptions(SKCubicResampler.Mitchell);
+        var whole = SKRect.Create(target.Width, target.Height);
+        Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = bands }, band =>
+        {
+            int top = band * rowsPerBand;
+            int rows = Math.Min(rowsPerBand, target.Height - top);
+            if (rows <= 0) return;
+            using var bitmap = new SKBitmap();
+            bitmap.InstallPixels(target.WithSize(target.Width, rows), into + top * target.RowBytes, target.RowBytes);
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Translate(0, -top);
+            using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
+            canvas.DrawImage(image, whole, sampling, paint);
+        });
+    }
+
     private static SKImageInfo Info(SKSizeI size, SKAlphaType alpha) =>
         new(size.Width, size.Height, SKColorType.Rgba8888, alpha, SKColorSpace.CreateSrgb());
-
-    private static void Decode(SKCodec codec, SKImageInfo info, byte[] into, string imageName, string format)
-    {
-        var handle = GCHandle.Alloc(into, GCHandleType.Pinned);
-        try
-        {
-            Check(codec.GetPixels(info, handle.AddrOfPinnedObject()), imageName, format);
-        }
-        finally
-        {
-            handle.Free();
-        }
-    }
 
     private static void Check(SKCodecResult result, string imageName, string format)
     {

@@ -92,6 +92,16 @@ public class PhotoDecoderTests
 
         Assert.Equal((width, height), (photo.Width, photo.Height));
         AssertQuadrants(photo, quadrants);
+        // Every row, the first and last and those where the resize's bands meet included, is resized alike.
+        foreach (int x in new[] { photo.Width / 4, photo.Width * 3 / 4 })
+            for (int y = 0; y < photo.Height; y++)
+            {
+                if (Math.Abs(y - photo.Height / 2) < 8) continue;
+                int centre = y < photo.Height / 2 ? photo.Height / 4 : photo.Height * 3 / 4;
+                int i = (y * photo.Width + x) * 4, c = (centre * photo.Width + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    Assert.True(Math.Abs(photo.Pixels[i + k] - photo.Pixels[c + k]) <= 6, $"row {y}, column {x} differs from its quadrant");
+            }
     }
 
     [Fact]
