@@ -49,6 +49,27 @@ public class PhotoDecoderTests
         AssertQuadrants(photo, "RGBW");
     }
 
+    [Fact]
+    public void A_wide_gamut_photo_is_converted_to_srgb()
+    {
+        // Phones tag their photos Display P3; the same numbers read as sRGB would look dull and shifted.
+        var p3 = SKColorSpace.CreateRgb(SKColorSpaceTransferFn.Srgb, SKColorSpaceXyz.DisplayP3);
+        using var bitmap = new SKBitmap(new SKImageInfo(16, 16, SKColorType.Rgba8888, SKAlphaType.Opaque, p3));
+        var raw = bitmap.GetPixelSpan();
+        for (int i = 0; i < raw.Length; i += 4)
+            (raw[i], raw[i + 1], raw[i + 2], raw[i + 3]) = (200, 100, 50, 255);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var jpeg = image.Encode(SKEncodedImageFormat.Jpeg, 100);
+
+        var photo = PhotoDecoder.Decode(jpeg.ToArray(), "p3");
+
+        int centre = (8 * 16 + 8) * 4;
+        var got = photo.Pixels[centre..(centre + 3)];
+        byte[] srgb = [216, 92, 30];
+        for (int k = 0; k < 3; k++)
+            Assert.True(Math.Abs(got[k] - srgb[k]) <= 6, $"channel {k} is {got[k]} where about {srgb[k]} was expected");
+    }
+
     public static TheoryData<string, byte[], byte[]> PngKinds => new()
     {
         // 16 bits a sample: only the high byte counts.
