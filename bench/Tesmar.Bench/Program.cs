@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["export"] = ExportBenchmark.Run,
     ["effects"] = EffectsBenchmark.Run,
     ["preview"] = PreviewBenchmark.Run,
+    ["photos"] = PhotoBenchmark.Run,
 };
 
 if (args.Length != 1 || !benchmarks.TryGetValue(args[0], out var run))

@@ -1,7 +1,7 @@
 namespace Tesmar.Engine.Graphics;
 
 /// <summary>
-/// Raised when bytes handed to <see cref="ImageDecoder"/> are not a PNG or JPEG image it can decode. The
+/// Raised when bytes handed to <see cref="ImageDecoder"/> or <see cref="PhotoDecoder"/> are not a PNG or JPEG image it can decode. The
 /// message names the image and what is wrong with it.
 /// </summary>
 public class ImageDecodeException : FormatException

@@ -54,7 +54,7 @@ public static class ImageDecoder
         return (header.Width, header.Height);
     }
 
-    private static byte[] ReadFile(string path)
+    internal static byte[] ReadFile(string path)
     {
         byte[] data;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
@@ -71,11 +71,18 @@ public static class ImageDecoder
         return data;
     }
 
-    internal static (int Width, int Height, byte[] Rgba) DecodePixels(byte[] data, string imageName)
+    /// <summary>The structure and size check every decode starts with; the photo decoder shares it.</summary>
+    internal static ImageHeader CheckStructure(byte[] data, string imageName)
     {
         ArgumentNullException.ThrowIfNull(data);
         var header = ImageHeader.Read(data, imageName);
         CheckSize(header, imageName);
+        return header;
+    }
+
+    internal static (int Width, int Height, byte[] Rgba) DecodePixels(byte[] data, string imageName)
+    {
+        var header = CheckStructure(data, imageName);
 
         ImageResult result;
         try
