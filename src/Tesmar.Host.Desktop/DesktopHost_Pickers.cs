@@ -93,11 +93,7 @@ public sealed partial class DesktopHost
     {
         var photos = new List<string>();
         foreach (var path in chosen)
-        {
-            // "?" parts the paths in the message, so such a name cannot be handed over.
-            if (path.Contains('?')) Log.Warning($"Desktop host: the photo {path} has \"?\" in its name and is left out");
-            else if (!Refused(path, ProblemOf(path, ProjectFileCheck.PhotoProblem))) photos.Add(Path.GetFullPath(path));
-        }
+            if (!Refused(path, ProblemOf(path, ProjectFileCheck.PhotoProblem))) photos.Add(Path.GetFullPath(path));
         return photos;
     }
 

@@ -246,6 +246,7 @@ public class DesktopHostTests
         { "lyrics that are neither JSON nor LRC", "lyrics", "tune.lrc", "tune.lrc is neither lyrics JSON nor LRC: no line has a time stamp" },
         { "a photo that is text", "photo", "shot.jpg", "shot.jpg is not a photo Tesmar can show: not a PNG or JPEG image" },
         { "a dropped photo that is not one", "drop-photo", "shot.png", "shot.png is not a photo Tesmar can show" },
+        { "a photo whose path holds a question mark", "photo-named", "what?.jpg", "what?.jpg cannot be used: a \"?\" in its path would split the list of photos" },
         { "a dropped song that is not one", "drop-song", "tune.mp3", "tune.mp3 cannot be played" },
         { "the project's song is gone", "project", "gone.mp3", "gone.mp3 does not exist" },
         { "the project's song changed since it was checked", "project-changed", "tune.mp3", "tune.mp3 cannot be played: neither a WAV nor an MP3 file" },
@@ -260,6 +261,7 @@ public class DesktopHostTests
         var bad = temp.Sub($"bad/{name}");
         if (way == "song-cut") File.WriteAllBytes(temp.File($"bad/{name}"), File.ReadAllBytes(song)[..600]);
         else if (way == "project-changed") temp.Song($"bad/{name}");
+        else if (way == "photo-named") temp.Photo($"bad/{name}");
         else if (way != "project") temp.File($"bad/{name}", "[ti:Only a title]\nwords without times");
         var kept = way.StartsWith("project", StringComparison.Ordinal) ? bad : temp.Song("music/kept.mp3");
         using var f = new DesktopFixture(new DesktopProject { Song = kept, Photos = [temp.Photo("p/a.jpg")] });
@@ -278,7 +280,7 @@ public class DesktopHostTests
                 f.Picker.Answers.Enqueue([bad]);
                 f.Posted(p => p.CallStatic("CallSongs", f.Activity));
                 break;
-            case "photo":
+            case "photo" or "photo-named":
                 f.Picker.Answers.Enqueue([bad]);
                 f.Posted(p => p.CallStatic("CallGallery", f.Activity));
                 break;
@@ -294,7 +296,7 @@ public class DesktopHostTests
         // The check that refuses the file runs on the host's UI thread and posts the toast there after it.
         f.Host.WaitForUiThread();
 
-        Assert.True(sent.SequenceEqual(way == "photo" ? ["ImageLoader.NothingIsChanged:"] : []), $"{rule}: {string.Join(", ", sent)}");
+        Assert.True(sent.SequenceEqual(way is "photo" or "photo-named" ? ["ImageLoader.NothingIsChanged:"] : []), $"{rule}: {string.Join(", ", sent)}");
         Assert.True(f.Host.Device.Toasts.SingleOrDefault()?.Text.StartsWith(toast, StringComparison.Ordinal) == true,
             $"{rule}: toasts {string.Join(" | ", f.Host.Device.Toasts.Select(t => t.Text))}");
         Assert.True(f.World.Logged($"Desktop host: {bad} "), $"{rule}: the log names the full path");

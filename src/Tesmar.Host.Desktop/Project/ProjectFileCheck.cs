@@ -15,8 +15,12 @@ public static class ProjectFileCheck
     public static string? SongProblem(string path) =>
         Decode<AudioDecodeException, AudioFileFormat>(path, "audio", "cannot be played", p => AudioDecoder.Probe(File.ReadAllBytes(p), p)).Problem;
 
+    /// <summary>Photos travel to the editor as one "?"-joined list, so a "?" in a photo's path would split it.</summary>
+    public const string QuestionMarkProblem = "cannot be used: a \"?\" in its path would split the list of photos the editor receives";
+
     public static string? PhotoProblem(string path) =>
-        Decode<ImageDecodeException, (int, int)>(path, "image", "is not a photo Tesmar can show", ImageDecoder.Probe).Problem;
+        path.Contains('?', StringComparison.Ordinal) ? QuestionMarkProblem
+        : Decode<ImageDecodeException, (int, int)>(path, "image", "is not a photo Tesmar can show", ImageDecoder.Probe).Problem;
 
     /// <summary>The photo decoded, for a caller that shows it, or what is wrong with it.</summary>
     public static (Texture2D? Photo, string? Problem) ReadPhoto(string path) =>
