@@ -119,12 +119,12 @@ public sealed partial class SettingController : Component
         if (World.Input.BackPressed) OnBackKey();
     }
 
-    // "1" when everything that can be locked is unlocked. Themes do not count; transitions join the count when their
-    // chooser is built.
+    // "1" when every template and every transition that can be locked is unlocked. Themes do not count.
     private void StoreWhetherAllIsUnlocked()
     {
         if (UnlockLyricsTemplates.instance is not { IsDestroyed: false } templates) return;
         bool all = templates.IsUnlockedAllParticle();
+        if (IsAlive(UnlockTransaction.instance)) all = UnlockTransaction.instance!.IsUnlockedAllTransition() && all;
         World.Settings.SetString(StoredKeys.IsAllUnlock, all ? "1" : "0");
     }
 
