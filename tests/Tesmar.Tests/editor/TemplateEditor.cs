@@ -25,12 +25,14 @@ internal sealed class TemplateEditor : IDisposable
 {
     public const int EditorScene = 1;
 
-    public TemplateEditor(Action<SettingController>? setup = null, RecordingHost? host = null, Action<SystemWorld>? beforeLoad = null)
+    /// <param name="moreRoots">further roots of the editor scene, made at each load after the others</param>
+    public TemplateEditor(Action<SettingController>? setup = null, RecordingHost? host = null, Action<SystemWorld>? beforeLoad = null,
+        Func<IEnumerable<SceneObject>>? moreRoots = null)
     {
         System = new SystemWorld(host);
         beforeLoad?.Invoke(System);
         var reporter = new Blueprint(SystemWorld.Holder<LogViewer>("Reporter"));
-        System.DefineScene(EditorScene, () => BuildRoots(reporter, setup));
+        System.DefineScene(EditorScene, () => BuildRoots(reporter, setup).Concat(moreRoots?.Invoke() ?? []));
         System.LoadScene(EditorScene);
     }
 
