@@ -25,8 +25,9 @@ internal sealed class ImageDrawer : IComponentDrawer
         if (image.Sprite is { } sprite)
         {
             var texture = new Vector2(sprite.Texture.Width, sprite.Texture.Height);
-            uvOrigin = new Vector2(sprite.Rect.X, sprite.Rect.Y) / texture;
-            uvSize = sprite.Rect.Size / texture;
+            var crop = image.SpriteCrop();
+            uvOrigin = (new Vector2(sprite.Rect.X, sprite.Rect.Y) + new Vector2(crop.X, crop.Y) * sprite.Rect.Size) / texture;
+            uvSize = sprite.Rect.Size * new Vector2(crop.Width, crop.Height) / texture;
         }
 
         var mesh = context.Mesh();

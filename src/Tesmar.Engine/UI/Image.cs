@@ -8,7 +8,7 @@ namespace Tesmar.Engine.UI;
 /// <summary>
 /// Draws a sprite (or a plain colour when there is none) in its rectangle. Scene data (JSON keys):
 /// "Sprite", "Color", "Material", "RaycastTarget", "Type", "FillMethod", "FillOrigin", "FillClockwise",
-/// "PreserveAspect", and "_FillAmount" for <see cref="FillAmount"/>.
+/// "PreserveAspect", "CropToFill", and "_FillAmount" for <see cref="FillAmount"/>.
 /// </summary>
 public sealed class Image : Graphic, IHasFillAmount
 {
@@ -25,6 +25,12 @@ public sealed class Image : Graphic, IHasFillAmount
 
     /// <summary>Draw the sprite at its own aspect ratio inside the rectangle, placed by the rectangle's pivot.</summary>
     public bool PreserveAspect;
+
+    /// <summary>
+    /// Fill the whole rectangle with the sprite at its own aspect ratio, cutting off what overflows on either side
+    /// (centred), as a photo in a frame is shown. <see cref="PreserveAspect"/> wins when both are set.
+    /// </summary>
+    public bool CropToFill;
 
     [Serialized] private float _FillAmount = 1f;
 
@@ -57,5 +63,27 @@ public sealed class Image : Graphic, IHasFillAmount
             r.X + (r.Width - width) * rect.Pivot.X,
             r.Y + (r.Height - height) * rect.Pivot.Y,
             width, height);
+    }
+
+    /// <summary>
+    /// The part of the sprite that is drawn, in the unit square of the sprite's rectangle (origin top left): all of
+    /// it, or with <see cref="CropToFill"/> the centred part with the rectangle's proportions.
+    /// </summary>
+    public RectangleF SpriteCrop()
+    {
+        var whole = new RectangleF(0, 0, 1, 1);
+        var rect = SceneObject.Rect;
+        if (!CropToFill || PreserveAspect || Sprite == null || rect == null) return whole;
+        var r = rect.Rect;
+        if (r.Width <= 0 || r.Height <= 0 || Sprite.Rect.Width <= 0 || Sprite.Rect.Height <= 0) return whole;
+        float rectAspect = r.Width / r.Height;
+        float spriteAspect = Sprite.Rect.Width / Sprite.Rect.Height;
+        if (spriteAspect > rectAspect)
+        {
+            float w = rectAspect / spriteAspect;
+            return new RectangleF((1 - w) / 2, 0, w, 1);
+        }
+        float h = spriteAspect / rectAspect;
+        return new RectangleF(0, (1 - h) / 2, 1, h);
     }
 }

@@ -82,6 +82,26 @@ public class ImageTests
         Assert.Equal(new RectangleF(0, -50, 100, 100), image.DrawRectangle());
     }
 
+    // A square photo in a wide frame keeps its middle band; in a tall frame its middle column.
+    [Theory]
+    [InlineData(400, 100, 8, 8, 0f, 0.375f, 1f, 0.25f)]
+    [InlineData(100, 400, 8, 8, 0.375f, 0f, 0.25f, 1f)]
+    [InlineData(100, 100, 16, 8, 0.25f, 0f, 0.5f, 1f)]
+    [InlineData(200, 100, 16, 8, 0f, 0f, 1f, 1f)]
+    public void Crop_to_fill_keeps_the_centre_of_the_sprite_at_its_proportions(
+        float width, float height, int spriteWidth, int spriteHeight, float x, float y, float w, float h)
+    {
+        var o = new UiFixture().Box("I", Vector2.Zero, new Vector2(width, height));
+        var image = o.AddComponent<Image>();
+        image.Sprite = Sprite.FromTexture(new Texture2D("photo", spriteWidth, spriteHeight));
+        Assert.Equal(new RectangleF(0, 0, 1, 1), image.SpriteCrop());
+
+        image.CropToFill = true;
+        var crop = image.SpriteCrop();
+        Assert.Equal(new RectangleF(x, y, w, h), crop with { X = MathF.Round(crop.X, 4), Y = MathF.Round(crop.Y, 4), Width = MathF.Round(crop.Width, 4), Height = MathF.Round(crop.Height, 4) });
+        Assert.Equal(o.Rect!.Rect, image.DrawRectangle());
+    }
+
     private static float Area(Vector2[] polygon)
     {
         float sum = 0;
