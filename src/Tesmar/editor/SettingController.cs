@@ -201,10 +201,12 @@ public sealed partial class SettingController : Component
         return IsSet(selectedTemplate) && !selectedTemplate!.IsGoing ? selectedTemplate.GetComponent<TemplateData>() : null;
     }
 
-    // The transition chooser restarts its slideshow in the preview and in the live transition here once it is built
-    // (TransactionManager.RestartTransactionInPreview, then RestartTransactionInPrafab); until then there is none.
+    // The chooser's miniatures, then the live transition and the locked preview, start from their first photo.
     private static void RestartSlideshow()
     {
+        if (TransactionManager.instance is not { IsDestroyed: false } chooser) return;
+        chooser.RestartTransactionInPreview();
+        chooser.RestartTransactionInPrafab();
     }
 
     /// <summary>The photos button: the song keeps playing (or starts again) muted while the host's photo picker is open ("CallGallery").</summary>

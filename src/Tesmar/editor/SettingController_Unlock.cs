@@ -169,10 +169,12 @@ public sealed partial class SettingController
     {
     }
 
-    // The transition chooser shows its list again and hides its locked preview here once it is built
-    // (TransactionManager's theme at scale 1, its previewTheme at scale 0).
+    // The live transition is back on screen in place of the locked one.
     private static void ShowTransitionChooser()
     {
+        if (TransactionManager.instance is not { IsDestroyed: false } chooser) return;
+        if (IsSet(chooser.theme)) chooser.theme!.Transform.LocalScale = Vector3.One;
+        if (IsSet(chooser.previewTheme)) chooser.previewTheme!.Transform.LocalScale = Vector3.Zero;
     }
 
     // The lyrics of the template on show restart from the first line with the song.

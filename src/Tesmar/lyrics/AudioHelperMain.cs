@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Tesmar.Core;
+using Tesmar.Editor;
 using Tesmar.Effects;
 using Tesmar.Engine.Audio;
 using Tesmar.Engine.Data;
@@ -108,6 +109,12 @@ public sealed class AudioHelperMain : Component
         var project = ProjectHolders.Project();
         project.selectionAudioClip = audioClip;
         project.audioPath = path;
+        // A slideshow divides the song among its photos, so it starts over whenever a song load ends, failed or not.
+        if (project.selectedMultipleImage && TransactionManager.instance is { IsDestroyed: false } transitions)
+        {
+            transitions.RestartTransactionInPreview();
+            transitions.RestartTransactionInPrafab();
+        }
     }
 
     private IEnumerator LoadLyricalData(string LyricPath)
