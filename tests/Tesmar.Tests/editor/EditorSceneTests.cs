@@ -199,13 +199,16 @@ public sealed class EditorSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_layer_overlay_is_part_of_the_preview_render_over_the_photo()
+    public void The_layer_overlay_is_part_of_the_preview_render_over_the_photo_and_its_frame()
     {
         var c = Controller;
         var layer = c.layerIndex!.SceneObject;
         var previewCanvas = layer.Parent!;
         Assert.Equal(CanvasRenderMode.ScreenSpaceCamera, previewCanvas.GetComponent<Canvas>()!.RenderMode);
-        Assert.Equal(previewCanvas.Find("Photo")!.SiblingIndex + 1, layer.SiblingIndex);
+        // Over the photo and whatever theme or transition frames it, under the template's lyrics.
+        foreach (var below in new[] { "Photo", "themes", "previewTheme", "transition", "previewTransition" })
+            Assert.True(previewCanvas.Find(below)!.SiblingIndex < layer.SiblingIndex, below);
+        Assert.True(layer.SiblingIndex < previewCanvas.Find("TemplateContainer")!.SiblingIndex);
         Assert.Equal((Vector2.Zero, Vector2.One), (layer.Rect!.AnchorMin, layer.Rect.AnchorMax));
         var layers = Single<LayerManagement>();
         Assert.Same(layers.sprites[0], c.layerIndex.Sprite);
