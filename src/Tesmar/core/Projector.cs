@@ -58,6 +58,7 @@ public sealed class Projector : Component
         Required(previewRaw, nameof(previewRaw)).Texture = rednTexture;
         Required(unlockPanelRaw, nameof(unlockPanelRaw)).Texture = rednTexture;
         Required(unlockTransactionRaw, nameof(unlockTransactionRaw)).Texture = rednTexture;
+        Required(unlockThemeRaw, nameof(unlockThemeRaw)).Texture = rednTexture;
     }
 
     protected override void OnDestroyed()

@@ -164,9 +164,13 @@ public sealed partial class SettingController
         transcationInProcessPrefab = null;
     }
 
-    // The theme chooser shows its own list again here once it is built (ThemeManager's themes at scale 1).
+    // The live theme comes back on screen in place of the locked theme's preview.
     private static void ShowThemeChooser()
     {
+        if (!IsAlive(ThemeManager.instance)) return;
+        var chooser = ThemeManager.instance!;
+        if (IsSet(chooser.themes)) chooser.themes!.Transform.LocalScale = Vector3.One;
+        if (IsSet(chooser.previewTheme)) chooser.previewTheme!.Transform.LocalScale = Vector3.Zero;
     }
 
     // The live transition is back on screen in place of the locked one.

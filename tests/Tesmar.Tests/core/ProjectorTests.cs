@@ -28,7 +28,7 @@ public sealed class ProjectorTests : IDisposable
         Assert.Equal((textureWidth, textureHeight), Projector.TextureSizeFor(width, ScreenWidth, ScreenHeight));
 
     [Fact]
-    public void The_preview_texture_is_the_cameras_target_and_the_image_of_three_raw_images()
+    public void The_preview_texture_is_the_cameras_target_and_the_image_of_four_raw_images()
     {
         using var run = new EditorScreen(_folder, 480, 800).Open();
         var projector = run.Projector;
@@ -37,8 +37,8 @@ public sealed class ProjectorTests : IDisposable
         Assert.Same(projector, Projector.instance);
         Assert.Equal((480, 854), (texture.Width, texture.Height));
         Assert.Same(texture, projector.cam!.TargetTexture);
-        Assert.All(new[] { projector.previewRaw, projector.unlockPanelRaw, projector.unlockTransactionRaw }, r => Assert.Same(texture, r!.Texture));
-        Assert.All(new[] { projector.unlockThemeRaw, projector.previewPanelRaw }, r => Assert.Null(r!.Texture));
+        Assert.All(new[] { projector.previewRaw, projector.unlockPanelRaw, projector.unlockTransactionRaw, projector.unlockThemeRaw }, r => Assert.Same(texture, r!.Texture));
+        Assert.Null(projector.previewPanelRaw!.Texture);
     }
 
     [Fact]

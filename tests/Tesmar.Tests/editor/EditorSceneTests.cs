@@ -126,8 +126,9 @@ public sealed class EditorSceneTests : IDisposable
         var c = Controller;
         Assert.Same(c.unlockThemePanel!.popUpPanel, c.themeName!.SceneObject.Parent);
         Assert.Same(c.unlockTranscationPanel!.popUpPanel, c.transcationName!.SceneObject.Parent);
-        // The transition popup shows the preview render, which the projector gives only to this raw image of the two.
+        // Both popups show the preview render through the raw image the projector gives it to.
         Assert.Same(Single<Projector>().unlockTransactionRaw!.SceneObject.Parent!.Parent, c.unlockTranscationPanel.popUpPanel);
+        Assert.Same(Single<Projector>().unlockThemeRaw!.SceneObject.Parent!.Parent, c.unlockThemePanel.popUpPanel);
     }
 
     private T Single<T>() where T : class => Assert.Single(_app.System.World.FindComponents<T>(includeInactive: true));
