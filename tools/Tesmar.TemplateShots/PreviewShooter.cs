@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tesmar.Core;
 using Tesmar.Effects;
+using Tesmar.Engine.Audio;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Logging;
@@ -52,7 +53,28 @@ internal sealed class PreviewShooter : IDisposable
     /// template comes from <paramref name="openTemplate"/>, given the world's content (for bundles: component types
     /// and the app-content fallback). Warnings and errors the run logged go to <paramref name="report"/>.
     /// </summary>
-    public List<Texture2D> Render(Func<ContentAssets, Blueprint> openTemplate, IReadOnlyList<double> songSeconds, Action<string> report)
+    public List<Texture2D> Render(Func<ContentAssets, Blueprint> openTemplate, IReadOnlyList<double> songSeconds, Action<string> report) =>
+        InFreshWorld(report, (world, content) => RenderIn(world, openTemplate(content), songSeconds));
+
+    /// <summary>
+    /// The preview at each of <paramref name="songSeconds"/> with a transition or a theme from
+    /// <paramref name="openItem"/> in its preview holder, filled with <paramref name="photos"/>, under the editor's
+    /// own template; the song plays from the top, so beat effects move and a transition's slideshow runs.
+    /// </summary>
+    public List<Texture2D> RenderPhotoItem(Func<ContentAssets, Blueprint> openItem, PhotoSet photos, IReadOnlyList<double> songSeconds, Action<string> report) =>
+        InFreshWorld(report, (world, content) => PhotoItemShots.RenderIn(this, world, openItem(content), photos, songSeconds));
+
+    /// <summary>A template as <see cref="Render"/> draws it, or a transition or theme (a root without <see cref="TemplateData"/>) as <see cref="RenderPhotoItem"/> does.</summary>
+    public List<Texture2D> RenderAny(Func<ContentAssets, Blueprint> open, PhotoSet photos, IReadOnlyList<double> songSeconds, Action<string> report) =>
+        InFreshWorld(report, (world, content) =>
+        {
+            var blueprint = open(content);
+            return blueprint.Root.GetComponent<TemplateData>() != null
+                ? RenderIn(world, blueprint, songSeconds)
+                : PhotoItemShots.RenderIn(this, world, blueprint, photos, songSeconds);
+        });
+
+    private List<Texture2D> InFreshWorld(Action<string> report, Func<EngineWorld, ContentAssets, List<Texture2D>> render)
     {
         var dataDir = Directory.CreateTempSubdirectory("tesmar-shots-");
         var problems = new List<LogLine>();
@@ -63,8 +85,7 @@ internal sealed class PreviewShooter : IDisposable
             using var app = AppWorld.Open(ClockMode.FixedStep, Fps, dataDir.FullName, _log, "shots", _contentRoot);
             try
             {
-                var blueprint = openTemplate(app.Content);
-                return RenderIn(app.World, blueprint, songSeconds);
+                return render(app.World, app.Content);
             }
             finally
             {
@@ -82,11 +103,7 @@ internal sealed class PreviewShooter : IDisposable
 
     private List<Texture2D> RenderIn(EngineWorld world, Blueprint blueprint, IReadOnlyList<double> songSeconds)
     {
-        _window.Attach(world);
-        world.Scenes.LoadScene(0);
-        StepUntil(world, () => world.Scenes.ActiveSceneIndex == EditorScene, MaxSecondsToEditor, "the editor scene never became active");
-        // The editor's own components make their first-frame set-up (the preview texture, the scene's template).
-        _window.StepFrame(world);
+        OpenEditor(world);
 
         var container = world.FindObject("PreviewCanvas/TemplateContainer")
             ?? throw new InvalidOperationException("the editor scene has no PreviewCanvas/TemplateContainer");
@@ -102,9 +119,7 @@ internal sealed class PreviewShooter : IDisposable
             TemplateData.instance = template;
         };
 
-        var player = AudioHelperMain.instance?.audioSourceAndroid
-            ?? throw new InvalidOperationException("the editor scene has no music player");
-        StepUntil(world, () => player.IsPlaying, MaxSecondsToSong, "the sample song never started");
+        var player = WaitForSong(world);
         // Whenever the song started, the template's lines start with it from the top, as after a new song.
         if (template._myLyricSynchronizer is { } sync)
         {
@@ -113,6 +128,33 @@ internal sealed class PreviewShooter : IDisposable
         }
         player.Play();
 
+        return ShootAt(world, player, songSeconds);
+    }
+
+    /// <summary>Runs the launch scene into the editor and lets the editor make its first-frame set-up (the preview texture, the scene's template).</summary>
+    internal void OpenEditor(EngineWorld world)
+    {
+        _window.Attach(world);
+        world.Scenes.LoadScene(0);
+        StepUntil(world, () => world.Scenes.ActiveSceneIndex == EditorScene, MaxSecondsToEditor, "the editor scene never became active");
+        _window.StepFrame(world);
+    }
+
+    /// <summary>Steps until the song is playing (the editor starts it once its load is done).</summary>
+    internal AudioPlayer WaitForSong(EngineWorld world)
+    {
+        var player = AudioHelperMain.instance?.audioSourceAndroid
+            ?? throw new InvalidOperationException("the editor scene has no music player");
+        StepUntil(world, () => player.IsPlaying, MaxSecondsToSong, "the sample song never started");
+        return player;
+    }
+
+    /// <summary>What the editor may do before each frame (put its own items back) is undone by <paramref name="action"/>.</summary>
+    internal void BeforeEachFrame(Action action) => _beforeFrame = action;
+
+    /// <summary>Steps the song on to each of <paramref name="songSeconds"/> and reads the preview there.</summary>
+    internal List<Texture2D> ShootAt(EngineWorld world, AudioPlayer player, IReadOnlyList<double> songSeconds)
+    {
         var preview = Projector.instance?.rednTexture
             ?? throw new InvalidOperationException("the editor scene's Projector made no preview texture");
         var shots = new List<Texture2D>();
@@ -129,7 +171,7 @@ internal sealed class PreviewShooter : IDisposable
     }
 
     // Stretched over the whole container, as every template expects.
-    private static SceneObject Fit(SceneObject instance)
+    internal static SceneObject Fit(SceneObject instance)
     {
         instance.Transform.LocalPosition = default;
         instance.Rect?.StretchToParent();

@@ -5,12 +5,18 @@ using Tesmar.TemplateShots;
 
 const string Usage = """
     usage: tools/template-shots show SOURCE [--at S,S,...] [--out DIR] [--blueprint NAME]
+                                      [--photos F,F,...] [--hold SECONDS] [--no-template]
            tools/template-shots thumbnails [--at S] [--only ID,ID,...]
       SOURCE: a built-in blueprint relative to content/ (blueprints/templates/18.json), a bundle source
               folder (content/bundles/20/) or a packed bundle file (with --blueprint when it holds several)
       show writes DIR/<name>-<seconds>.png, the 720x1280 preview at those seconds of the sample song
       (default --at 6,14, --out template-shots); thumbnails renders every built-in and catalogue template at
       9 s (or --at) and writes the 180x320 thumbnails into content/, only where their bytes change
+      A transition (blueprints/transitions/7.json) or a theme (blueprints/themes/51.json) is shown in its
+      preview holder under the editor's template, with the photos (default content/sample/photo1..3.jpg):
+      photo i in slot group i of a transition, the first photo in a theme; a transition's slideshow holds
+      each photo for an equal share of the song, or for --hold seconds, from the song's start;
+      --no-template leaves the editor's template out
     """;
 
 try
@@ -35,7 +41,7 @@ catch (UsageException e)
     Console.Error.WriteLine(Usage);
     return 2;
 }
-catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or BundleException or SceneDataException or AssetNotFoundException or FormatException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or BundleException or SceneDataException or AssetNotFoundException or FormatException or UnauthorizedAccessException or Tesmar.Engine.Graphics.ImageDecodeException)
 {
     Console.Error.WriteLine($"template-shots: {e.Message}");
     return 1;
@@ -47,8 +53,12 @@ static int Show(string contentRoot, Options options)
     var times = options.Times ?? [6, 14];
     string outDir = options.Out ?? "template-shots";
     using var source = TemplateSource.From(contentRoot, options.Positional[0], options.Blueprint);
+    var photos = new PhotoSet(
+        options.Photos ?? [.. Enumerable.Range(1, 3).Select(i => Path.Combine(contentRoot, "sample", $"photo{i}.jpg"))],
+        options.Hold,
+        !options.NoTemplate);
     using var shooter = new PreviewShooter(contentRoot);
-    var shots = shooter.Render(source.Open, times, Console.Error.WriteLine);
+    var shots = shooter.RenderAny(source.Open, photos, times, Console.Error.WriteLine);
     Directory.CreateDirectory(outDir);
     for (int i = 0; i < times.Count; i++)
     {
@@ -117,6 +127,9 @@ internal sealed class Options
     public string? Out { get; private set; }
     public string? Blueprint { get; private set; }
     public HashSet<string>? Only { get; private set; }
+    public List<string>? Photos { get; private set; }
+    public double? Hold { get; private set; }
+    public bool NoTemplate { get; private set; }
 
     public static Options Parse(string[] args)
     {
@@ -130,12 +143,20 @@ internal sealed class Options
                 case "--out": options.Out = Value(); break;
                 case "--blueprint": options.Blueprint = Value(); break;
                 case "--only": options.Only = [.. Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)]; break;
+                case "--photos": options.Photos = [.. Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)]; break;
+                case "--hold": options.Hold = ParseHold(Value()); break;
+                case "--no-template": options.NoTemplate = true; break;
                 case var a when a.StartsWith("--", StringComparison.Ordinal): throw new UsageException($"unknown option {a}");
                 default: options.Positional.Add(args[i]); break;
             }
         }
         return options;
     }
+
+    private static double ParseHold(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double hold) && hold > 0 && double.IsFinite(hold)
+            ? hold
+            : throw new UsageException($"--hold: {text} is not a number of seconds above 0");
 
     private static List<double> ParseTimes(string text)
     {
