@@ -11,6 +11,7 @@ using Tesmar.Tests.Core;
 namespace Tesmar.Tests.Photos;
 
 /// <summary>The photo loader with both choosers of the editor in the scene: five themes and two transitions, each with its button and miniature.</summary>
+[Collection(ProcessWideCollection.Name)]
 public class ImageLoaderChooserTests
 {
     public static TheoryData<int, int> Draws => new() { { 0, 0 }, { 1, 1 }, { 2, 2 }, { 3, 4 } };

@@ -2,9 +2,11 @@ using System.Numerics;
 using Tesmar.Effects;
 using Tesmar.Engine.Graphics;
 using Tesmar.Photos;
+using Tesmar.Tests.Core;
 
 namespace Tesmar.Tests.Photos;
 
+[Collection(ProcessWideCollection.Name)]
 public class ImageLoaderTests
 {
     public static TheoryData<string, string[]> SixPathCases => new()
