@@ -98,7 +98,8 @@ public sealed partial class CategoryManagement
     }
 
     // Behind the photo goes the theme with that index in the theme chooser, or the chooser's first transition.
-    // A scene without the chooser shows the template alone and says so.
+    // A scene without the chooser shows the template alone and says so. The choosers build their buttons on their
+    // first frame, which the editor's first project comes before, so that project's item is shown without one.
     private static void ShowBehindPhoto(int? themeIndex)
     {
         if (themeIndex is { } k)
@@ -110,7 +111,7 @@ public sealed partial class CategoryManagement
             }
             var themes = ThemeManager.instance!;
             themes.LoadPrefabTheme(themes.lstOFThemePrefab[k]._Prefab ?? throw new InvalidOperationException($"theme {k} of the chooser has no blueprint"),
-                themes.totalTheme[k]);
+                themes.totalTheme.ElementAtOrDefault(k));
             return;
         }
         if (!Component.IsAlive(TransactionManager.instance))
@@ -121,7 +122,7 @@ public sealed partial class CategoryManagement
         var transitions = TransactionManager.instance!;
         var first = transitions.lstOfTranscation[0];
         transitions.OnClickToTransaction(first.Prefab ?? throw new InvalidOperationException($"transition {first.id} has no blueprint"),
-            transitions.themeContainers[0]);
+            transitions.themeContainers.FirstOrDefault());
     }
 
     private static Engine.Data.Blueprint Blueprint(TemplatePrefab entry) =>

@@ -24,9 +24,10 @@ public sealed partial class ImageLoader
         {
             var chooser = ThemeManager.instance!;
             int k = CategoryManagement.ThemeToShow(-1, false, themeDraw)!.Value;
+            // The chooser's buttons come on its first frame, which the editor's first project comes before.
             chooser.LoadPrefabTheme(
                 chooser.lstOFThemePrefab[k]._Prefab ?? throw new InvalidOperationException($"theme {k} of the chooser has no blueprint"),
-                chooser.totalTheme[k]);
+                chooser.totalTheme.ElementAtOrDefault(k));
         }
         if (SceneObject.IsAlive(editor.themes)) editor.themes!.SetActive(true);
         if (SceneObject.IsAlive(editor.transactions)) editor.transactions!.SetActive(false);

@@ -49,7 +49,7 @@ public sealed partial class ImageLoader
                     : throw new InvalidOperationException("the editor scene has no TransactionManager");
                 var first = chooser.lstOfTranscation[0];
                 chooser.OnClickToTransaction(first.Prefab ?? throw new InvalidOperationException($"transition {first.id} has no blueprint"),
-                    chooser.themeContainers[0]);
+                    chooser.themeContainers.FirstOrDefault());
             }
         }
         catch (Exception e)
