@@ -78,15 +78,7 @@ public sealed partial class CategoryManagement : Component
     protected override void OnFirstFrame()
     {
         if (World.IsHosted) PackageManager.SetContex();
-        else StartTask(EnterSampleProject());
-    }
-
-    // A frame later, as a host's project would come: by then every part of the editor has had its first frame, and
-    // the theme and transition choosers have built the buttons the project's theme is shown with.
-    private IEnumerator EnterSampleProject()
-    {
-        yield return null;
-        LoadStaticData();
+        else LoadStaticData();
     }
 
     /// <summary>Plays the template panel's opening state.</summary>
