@@ -68,18 +68,19 @@ public sealed partial class ImageLoader
             if (!decodes.TryGetValue(path, out var decoding)) decodes[path] = decoding = DecodeOnWorker(path);
             StartTask(LoadImageFromGivenPath(decoding, handover, slot), nameof(LoadImageFromGivenPath));
         }
-        // The timing counts the six slots, not the photos that decode.
+        // The timing counts the six slots, not the photos that decode. Without a song there is no share of it to
+        // hold each photo for: the photos go into their groups and the slideshow waits for a song.
         var song = SongOnShow();
-        StartTask(setImageIntpTranscationManager(TransactionManager.ManageTransaction(SlotCount, song), handover), nameof(setImageIntpTranscationManager));
-        StartTask(SetImageInsideMainPreview(TransactionManager.ManageTransaction(SlotCount, song), handover), nameof(SetImageInsideMainPreview));
+        StartTask(setImageIntpTranscationManager(Timing(song), handover), nameof(setImageIntpTranscationManager));
+        StartTask(SetImageInsideMainPreview(Timing(song), handover), nameof(SetImageInsideMainPreview));
     }
 
     /// <summary>
     /// Puts photo k into every image of slot group k of <paramref name="transition"/> (groups past the photos keep
     /// theirs) and starts its slideshow with <paramref name="timingList"/>, once per group as the slideshow allows.
-    /// A transition without slot groups is not set up.
+    /// A transition without slot groups, or no timing (no song), is not set up.
     /// </summary>
-    public static void FillSlotGroups(ImageSetupManager transition, IReadOnlyList<Sprite> sprites, List<float> timingList)
+    public static void FillSlotGroups(ImageSetupManager transition, IReadOnlyList<Sprite> sprites, List<float>? timingList)
     {
         ArgumentNullException.ThrowIfNull(transition);
         ArgumentNullException.ThrowIfNull(sprites);
@@ -88,7 +89,7 @@ public sealed partial class ImageLoader
             if (i < sprites.Count && transition.lstOFImage[i] is { } group)
                 foreach (var image in group._Image)
                     if (image != null) image.Sprite = sprites[i];
-            transition.SetUpAnimationData(timingList);
+            if (timingList != null) transition.SetUpAnimationData(timingList);
         }
     }
 
@@ -100,7 +101,7 @@ public sealed partial class ImageLoader
         handover.Finish(slot, SpriteOf(decoding));
     }
 
-    private IEnumerator SetImageInsideMainPreview(List<float> timingList, Handover handover)
+    private IEnumerator SetImageInsideMainPreview(List<float>? timingList, Handover handover)
     {
         yield return Wait.UnscaledSeconds(MainPreviewSeconds);
         if (!handover.IsDone) yield return Wait.Until(() => handover.IsDone);
@@ -128,7 +129,7 @@ public sealed partial class ImageLoader
         if (project.selectedMultipleImage) RestartSlideshows();
     }
 
-    private IEnumerator setImageIntpTranscationManager(List<float> timingList, Handover handover)
+    private IEnumerator setImageIntpTranscationManager(List<float>? timingList, Handover handover)
     {
         yield return Wait.UnscaledSeconds(MiniaturesSeconds);
         if (!handover.IsDone) yield return Wait.Until(() => handover.IsDone);
@@ -140,9 +141,9 @@ public sealed partial class ImageLoader
         }
     }
 
-    private static AudioClip SongOnShow() =>
-        (Component.IsAlive(AudioHelperMain.instance) ? AudioHelperMain.instance!.audioClip : null)
-        ?? throw new InvalidOperationException("no song is loaded, so the slideshow has no timing");
+    private static AudioClip? SongOnShow() => Component.IsAlive(AudioHelperMain.instance) ? AudioHelperMain.instance!.audioClip : null;
+
+    private static List<float>? Timing(AudioClip? song) => song == null ? null : TransactionManager.ManageTransaction(SlotCount, song);
 
     /// <summary>
     /// One several-photo hand-over: its six loads finish in any order, and once the last has, the photos that

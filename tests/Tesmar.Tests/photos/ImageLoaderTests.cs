@@ -85,6 +85,22 @@ public class ImageLoaderTests
     }
 
     [Fact]
+    public void Without_a_song_the_photos_go_into_their_groups_and_the_slideshow_waits()
+    {
+        using var scene = new ImageLoaderScene();
+        var slideshow = scene.PlaceTransition();
+        Tesmar.Lyrics.AudioHelperMain.instance!.audioClip = null;
+
+        scene.Loader.GetSelectedMultipleImagePath(scene.Photo("a.jpg") + "?" + scene.Photo("b.jpg"));
+        scene.RunHandOver();
+
+        Assert.Equal(["a", "b", "a", "b", "a", "b"], ImageLoaderScene.Groups(slideshow));
+        Assert.False(slideshow.isSetupDone);
+        Assert.False(scene.Editor.LoadingPanel.ActiveSelf);
+        Assert.Same(scene.Loader.pathSprites, scene.Project.id);
+    }
+
+    [Fact]
     public void A_later_hand_over_wins_over_one_still_decoding()
     {
         using var scene = new ImageLoaderScene();
