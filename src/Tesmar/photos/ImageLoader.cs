@@ -84,9 +84,10 @@ public sealed partial class ImageLoader : Component
         if (MusicPlayer() is { } player) player.Mute = false;
     }
 
+    // A player with no song yet has nothing to start: the song loader starts it once the song is in.
     private static void StartSongIfStopped()
     {
-        if (MusicPlayer() is not { } player || player.IsPlaying) return;
+        if (MusicPlayer() is not { Clip: not null } player || player.IsPlaying) return;
         if (Component.IsAlive(SettingController.instance)) SettingController.instance!.RestartFromTheTop();
         else player.Play();
     }
