@@ -6,10 +6,10 @@ using Tesmar.Host.Desktop;
 namespace Tesmar.App;
 
 /// <summary>
-/// The command line's song, lyrics and photo in a run without a host: each time the editor scene loads, its
-/// project entry is given them in place of the sample project's files. The lyrics go as a lyrics JSON file in a
-/// temporary folder of the run, removed when it ends, since the system reads lyrics JSON from a path when no
-/// host is attached and the command line also takes LRC.
+/// The command line's song, lyrics and photos in a run without a host: each time the editor scene loads, its
+/// project entry is given them in place of the sample project's files (several photos make a slideshow, as a host
+/// hands them over). The lyrics go as a lyrics JSON file in a temporary folder of the run, removed when it ends,
+/// since the system reads lyrics JSON from a path when no host is attached and the command line also takes LRC.
 /// </summary>
 internal sealed class StandaloneProject : IDisposable
 {
@@ -18,15 +18,15 @@ internal sealed class StandaloneProject : IDisposable
     private readonly EngineWorld _world;
     private readonly string? _song;
     private readonly string? _lyrics;
-    private readonly string? _photo;
+    private readonly IReadOnlyList<string> _photos;
     private readonly DirectoryInfo? _lyricsFolder;
 
-    private StandaloneProject(EngineWorld world, string? song, string? lyrics, string? photo, DirectoryInfo? lyricsFolder)
+    private StandaloneProject(EngineWorld world, string? song, string? lyrics, IReadOnlyList<string> photos, DirectoryInfo? lyricsFolder)
     {
         _world = world;
         _song = song;
         _lyrics = lyrics;
-        _photo = photo;
+        _photos = photos;
         _lyricsFolder = lyricsFolder;
         world.Scenes.SceneLoaded += HandOver;
     }
@@ -37,16 +37,16 @@ internal sealed class StandaloneProject : IDisposable
         if (!options.HasProjectFiles) return null;
         // Without a host nobody checks them later, and the system would only log that the song did not load.
         if (options.Song is { } song && ProjectFileCheck.SongProblem(song) is { } songProblem) throw new HostFileException(song, songProblem);
-        string? photo = null;
-        if (options.Photos.Count > 0)
+        var photos = options.Photos.Select(Path.GetFullPath).ToList();
+        if (photos.Count > 0)
         {
-            var (first, rest) = (options.Photos[0], options.Photos.Skip(1).ToList());
             // Decoded whole, so a photo that would not show stops the start, as a song that would not play does.
-            var (decoded, photoProblem) = ProjectFileCheck.ReadPhoto(first);
-            if (decoded == null) throw new HostFileException(first, photoProblem!);
-            photo = Path.GetFullPath(first);
-            if (rest.Count > 0)
-                world.Log.Warning($"--photos: without a host the sample project shows one photo, so {string.Join(", ", rest)} {(rest.Count == 1 ? "is" : "are")} left out");
+            var (decoded, photoProblem) = ProjectFileCheck.ReadPhoto(photos[0]);
+            if (decoded == null) throw new HostFileException(photos[0], photoProblem!);
+            // The others are checked as the desktop host checks them, a "?" in a path included: the photos travel as
+            // one "?"-joined list.
+            foreach (var photo in photos)
+                if (ProjectFileCheck.PhotoProblem(photo) is { } problem) throw new HostFileException(photo, problem);
         }
         string? lyrics = null;
         DirectoryInfo? lyricsFolder = null;
@@ -65,13 +65,13 @@ internal sealed class StandaloneProject : IDisposable
         }
         if (options.Template != null || options.Theme != null)
             world.Log.Warning("--template and --theme are not used without a host: the sample's template and theme are shown");
-        return new StandaloneProject(world, Full(options.Song), lyrics, photo, lyricsFolder);
+        return new StandaloneProject(world, Full(options.Song), lyrics, photos, lyricsFolder);
     }
 
     private void HandOver(Scene scene)
     {
         foreach (var entry in _world.FindComponents<CategoryManagement>())
-            entry.UseInSampleProject(_song, _lyrics, _photo);
+            entry.UseInSampleProject(_song, _lyrics, _photos);
     }
 
     private static string? Full(string? path) => path == null ? null : Path.GetFullPath(path);

@@ -93,7 +93,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Without_a_host_the_given_files_replace_the_sample_the_photos_left_out_are_named_and_nothing_is_left_behind()
+    public void Without_a_host_the_given_files_replace_the_sample_the_photos_follow_as_one_list_and_nothing_is_left_behind()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "a headless run needs a display; run the tests through ./test");
         using var temp = new TempFolder();
@@ -103,13 +103,14 @@ public sealed class CommandLineTests
 
         var result = AppProcess.Run(temp.Path, new Dictionary<string, string?> { ["TMPDIR"] = temporary },
             "--headless", "--standalone", "--song", SampleSong, "--lyrics", lyrics, "--photos", SamplePhoto, second, third,
-            "--quit-after", "2", "--data-dir", temp.Sub("data"), "--log-file", temp.Sub("tesmar.log"));
+            "--quit-after", "3", "--data-dir", temp.Sub("data"), "--log-file", temp.Sub("tesmar.log"));
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var log = File.ReadAllText(temp.Sub("tesmar.log"));
         Assert.Contains("Scene editor (1) is active", log);
         Assert.DoesNotContain("Found an error", log);
-        Assert.Contains($"warning --photos: without a host the sample project shows one photo, so {second}, {third} are left out", log);
+        // The first photo enters with the sample project, the three a second later as the slideshow's list.
+        Assert.Contains($"info {SamplePhoto}?{second}?{third}\n", log);
         Assert.Empty(Directory.EnumerateFileSystemEntries(temporary));
         Assert.False(File.Exists(temp.Sub("data/command-line-lyrics.json")), "the lyrics are not left in the data folder");
     }

@@ -1,3 +1,4 @@
+using Tesmar.Core;
 using Tesmar.Editor;
 
 namespace Tesmar.Integration.Tests;
@@ -16,6 +17,8 @@ public sealed class DesktopHostHomeTests
         bool homeShown = false;
         run.Host.HomeRequested += () => homeShown = true;
         run.UntilTheSongPlays();
+        // The sample's photos follow the project a second later, and their hand-over lets the song be heard.
+        run.Driver.StepUntil(() => ExportController.instance?.id is { Count: > 0 }, 3 * DesktopRun.Fps);
         var left = Assert.Single(run.World.FindComponents<SettingController>());
 
         left.OnDirectGotoHome();

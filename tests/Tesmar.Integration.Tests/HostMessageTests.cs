@@ -48,9 +48,9 @@ public sealed class HostMessageTests
         { "OnLoadUserData", "CategoryManagement", Editor, true },
         { "LoadJson", "LoadJsonData", Editor, true },
         { "GetSelectedMusic", "AudioHelperMain", Editor, true },
-        { "GetSelectedMultipleImagePath", "ImageLoader", Editor, false },
-        { "NothingIsChanged", "ImageLoader", Editor, false },
-        { "OnNotChangeInImage", "ImageLoader", Editor, false },
+        { "GetSelectedMultipleImagePath", "ImageLoader", Editor, true },
+        { "NothingIsChanged", "ImageLoader", Editor, true },
+        { "OnNotChangeInImage", "ImageLoader", Editor, true },
         { "ChangeLanguage", "SetLanguage", Editor, true },
         { "OnStopCapturing", "DialogManager", Export, false },
         { "OnReplay", "CaptureController", Export, false },
@@ -114,6 +114,7 @@ public sealed class HostMessageTests
         "OnLoadUserData" => new DesktopProject { Song = Path.Combine(Fixtures.Root, "audio", Song + ".mp3") }.ToUserData(),
         "LoadJson" => "{}",
         "ChangeLanguage" => "Hindi",
+        "GetSelectedMultipleImagePath" => Path.Combine(Fixtures.Root, "images", "quadrants.jpg") + "?" + Path.Combine(Fixtures.Root, "images", "rgba-3x2.png"),
         _ => "1",
     };
 

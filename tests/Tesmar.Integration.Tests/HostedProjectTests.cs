@@ -1,8 +1,10 @@
 using Tesmar.Core;
+using Tesmar.Editor;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.UI;
 using Tesmar.Host.Desktop;
 using Tesmar.Lyrics;
+using Tesmar.Photos;
 
 namespace Tesmar.Integration.Tests;
 
@@ -10,14 +12,6 @@ namespace Tesmar.Integration.Tests;
 [Collection(ShippedScenesCollection.Name)]
 public sealed class HostedProjectTests
 {
-    /// <summary>Keeps what arrives for an object the shipped editor does not have yet.</summary>
-    public sealed class Receiver : Component
-    {
-        public List<string> Received = [];
-
-        public void GetSelectedMultipleImagePath(string text) => Received.Add($"GetSelectedMultipleImagePath:{text}");
-    }
-
     [Fact]
     public void The_project_the_scripted_host_hands_over_on_CallMain_reaches_the_editor_s_project_entry()
     {
@@ -30,20 +24,30 @@ public sealed class HostedProjectTests
             Photos = [Path.Combine(sample, "photo2.jpg"), Path.Combine(sample, "photo3.jpg")],
         };
         using var run = ScriptRun.Shipped(HostScript.Load(Fixtures.Script("launch-hosted")), project);
-        var receivers = new List<string>();
-        var photoLoader = run.World.CreateObject(HostMessageTargets.ImageLoader);
-        photoLoader.AddComponent<Receiver>().Received = receivers;
-        run.World.KeepAcrossSceneLoads(photoLoader);
 
+        // The first photo goes with the project into the theme on show...
+        run.RunUntil(() => ExportController.instance?.selectedImageSprite?.Name == "photo2", maxSeconds: 4);
+        var editor = SettingController.instance!;
+        var theme = editor.selectedPrefabTheme?.GetComponent<ThemeDetails>();
+        Assert.True(theme != null, run.LogTail());
+        Assert.All(theme.PhotoImages(), i => Assert.Equal("photo2", i.Sprite?.Name));
+        Assert.NotEmpty(theme.PhotoImages());
+
+        // ...and the whole list a second later to the photo loader: a transition takes them, one slot group each.
         run.RunToEnd();
 
         Assert.True(run.Host.Calls.Any(c => c.Operation == "CallMain"), run.LogTail());
         Assert.DoesNotContain(run.Lines, l => l.Text.Contains("OnLoadUserData dropped", StringComparison.Ordinal) || l.Text.Contains("Found an error", StringComparison.Ordinal));
         Assert.Equal("tone-330-22k-mono-6s", run.World.FindComponents<AudioHelperMain>().Single().audioSourceAndroid!.Clip?.Name);
         Assert.Equal(["One", "Two"], ExportController.instance!._CurrentLyricalData!._LyricalContent.Select(l => l.Lyrics));
-        // The first photo goes with the project, the whole list a second later to the photo loader.
-        Assert.Equal("photo2", run.World.FindObject(CategoryManagement.PreviewPhotoPath)!.GetComponent<RawImage>()!.Texture?.Name);
-        Assert.Equal([$"GetSelectedMultipleImagePath:{project.PhotoList}"], receivers);
+        Assert.Contains(run.Lines, l => l.Text == project.PhotoList);
+        string[] inTurn = ["photo2", "photo3", "photo2", "photo3", "photo2", "photo3"];
+        Assert.True(ExportController.instance.selectedMultipleImage);
+        Assert.Equal(inTurn, ExportController.instance.id!.Select(s => s.Name));
+        Assert.False(SceneObject.IsAlive(editor.selectedPrefabTheme));
+        var slideshow = editor.selectedTranscation?.GetComponent<ImageSetupManager>();
+        Assert.True(slideshow != null, run.LogTail());
+        Assert.Equal(inTurn, slideshow.lstOFImage.Select(g => g._Image.Select(i => i.Sprite?.Name).Distinct().Single()));
     }
 
     [Fact]

@@ -1,6 +1,9 @@
+using System.Collections;
 using Tesmar.Editor;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Objects;
+using Tesmar.Engine.Runtime;
+using Tesmar.Photos;
 using Tesmar.Templates;
 
 namespace Tesmar.Core;
@@ -49,7 +52,10 @@ public sealed partial class CategoryManagement : Component
 
     private string? _givenSound;
     private string? _givenLyrics;
-    private string? _givenImage;
+    private IReadOnlyList<string> _givenImages = [];
+
+    /// <summary>How long after the sample project several given photos follow as one list, once its first photo is on show, as a host sends them.</summary>
+    public const float SampleSlideshowDelaySeconds = 1f;
 
     protected override void OnCreated()
     {
@@ -79,15 +85,16 @@ public sealed partial class CategoryManagement : Component
     public void FirstTimeCategoryIn() => Container().animator?.Play(PanelInState);
 
     /// <summary>
-    /// Files given from outside (the command line) in place of the sample project's, as full paths; null keeps the
-    /// sample's. The lyrics are a lyrics JSON file, as a run without a host reads them. Main thread, before the
-    /// first frame.
+    /// Files given from outside (the command line) in place of the sample project's, as full paths; null (or no
+    /// photos) keeps the sample's. The lyrics are a lyrics JSON file, as a run without a host reads them. The first
+    /// photo enters with the project; several go to the photo loader a second later, as a host hands them over, so
+    /// the slideshow takes over. Main thread, before the first frame.
     /// </summary>
-    public void UseInSampleProject(string? sound, string? lyricsFile, string? image)
+    public void UseInSampleProject(string? sound, string? lyricsFile, IReadOnlyList<string>? images)
     {
         _givenSound = sound;
         _givenLyrics = lyricsFile;
-        _givenImage = image;
+        _givenImages = images ?? [];
     }
 
     /// <summary>The sample project, entered as a host would send it: theme 2 and <see cref="templateIdToLoad"/>.</summary>
@@ -97,12 +104,25 @@ public sealed partial class CategoryManagement : Component
         var sample = new Theme
         {
             sound = _givenSound ?? content.FullPath(SampleSong),
-            image = _givenImage ?? content.FullPath(SamplePhoto),
+            image = _givenImages.Count > 0 ? _givenImages[0] : content.FullPath(SamplePhoto),
             lyricsContent = _givenLyrics ?? content.FullPath(SampleLyrics),
             ThemeId = SampleThemeId,
             TemplateId = templateIdToLoad,
         };
         OnLoadUserData(EngineJson.ToJson(sample));
+        if (_givenImages.Count > 1) StartTask(HandOverSlideshow(string.Join("?", _givenImages)));
+    }
+
+    // On unscaled time: the editor holds the time scale at 0 while the song has not started.
+    private IEnumerator HandOverSlideshow(string imagesPath)
+    {
+        yield return Wait.UnscaledSeconds(SampleSlideshowDelaySeconds);
+        if (!Component.IsAlive(ImageLoader.instance))
+        {
+            LoggerHelper.PrintLog("The editor scene has no ImageLoader, so the given photos make no slideshow");
+            yield break;
+        }
+        ImageLoader.instance!.GetSelectedMultipleImagePath(imagesPath);
     }
 
     private static void OnBack()

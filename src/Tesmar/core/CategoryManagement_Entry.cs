@@ -1,12 +1,9 @@
-using System.Collections;
 using System.Globalization;
 using Tesmar.Editor;
 using Tesmar.Engine.Data;
-using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
-using Tesmar.Engine.Runtime;
-using Tesmar.Engine.UI;
 using Tesmar.Lyrics;
+using Tesmar.Photos;
 using Tesmar.Templates;
 
 namespace Tesmar.Core;
@@ -16,9 +13,6 @@ public sealed partial class CategoryManagement
 {
     /// <summary>Written, with the error's message after it, when a project cannot be entered.</summary>
     public const string OnLoadUserDataFailure = "Found an error on  OnLoadUserData() ";
-
-    /// <summary>The preview's photo, which the project's photo replaces while the editor has no photo loader.</summary>
-    public const string PreviewPhotoPath = "PreviewCanvas/Photo";
 
     /// <summary>
     /// Host message with the project JSON (a <see cref="Theme"/>): resets the editor screen (hosted), then starts the
@@ -59,7 +53,12 @@ public sealed partial class CategoryManagement
     }
 
     /// <summary>Hands the photo's full path to the photo loader; no path keeps the photo on show.</summary>
-    public void LoadPhoto(string? path) => ShowPhotoWithoutImageLoader(path);
+    public void LoadPhoto(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        var loader = Component.IsAlive(ImageLoader.instance) ? ImageLoader.instance! : throw new InvalidOperationException("the editor scene has no ImageLoader");
+        loader.GetSelectedImgPath(path);
+    }
 
     // Closes whatever the last project left open, so the new one starts on a plain preview.
     private void ResetEditorScreen(SettingController editor)
@@ -87,31 +86,5 @@ public sealed partial class CategoryManagement
         if (SceneObject.IsAlive(editor.particleSystem)) editor.particleSystem!.SetActive(true);
         if (SceneObject.IsAlive(editor.selectedTemplatePreviewOnly)) World.Destroy(editor.selectedTemplatePreviewOnly!);
         editor.selectedTemplatePreviewOnly = null;
-    }
-
-    // Until the editor has its photo loader the project's photo goes straight into the preview's photo, decoded on a
-    // worker; a photo chosen while an earlier one decodes replaces it.
-    private void ShowPhotoWithoutImageLoader(string? path)
-    {
-        if (string.IsNullOrEmpty(path)) return;
-        if (World.FindObject(PreviewPhotoPath)?.GetComponent<RawImage>() is not { } photo)
-        {
-            LoggerHelper.PrintLog($"The editor scene has no {PreviewPhotoPath}, so the photo {path} is not shown");
-            return;
-        }
-        StopTask(nameof(ShowPreviewPhoto));
-        StartTask(ShowPreviewPhoto(path, photo), nameof(ShowPreviewPhoto));
-    }
-
-    private IEnumerator ShowPreviewPhoto(string path, RawImage photo)
-    {
-        var decoding = new AssetLoadRequest<Texture2D>(Task.Run(() => ImageDecoder.DecodeFile(path)));
-        yield return Wait.For(decoding);
-        if (decoding.Asset is not { } texture)
-        {
-            World.Log.Warning($"The photo {path} could not be shown: {decoding.Error}");
-            yield break;
-        }
-        if (Component.IsAlive(photo)) photo.Texture = texture;
     }
 }

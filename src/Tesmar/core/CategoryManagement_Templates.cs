@@ -97,12 +97,33 @@ public sealed partial class CategoryManagement
         if (SceneObject.IsAlive(editor.particleSystem)) editor.particleSystem!.SetActive(true);
     }
 
-    // The theme chooser and the transition chooser come with the photos: until then the template is shown over the
-    // photo alone and the choice is only logged.
-    private static void ShowBehindPhoto(int? themeIndex) =>
-        LoggerHelper.PrintLog(themeIndex is { } k
-            ? $"The editor has no theme chooser, so theme {k} is not shown"
-            : "The editor has no transition chooser, so the first transition is not shown");
+    // Behind the photo goes the theme with that index in the theme chooser, or the chooser's first transition.
+    // A scene without the chooser shows the template alone and says so. The choosers build their buttons on their
+    // first frame, which the editor's first project comes before, so that project's item is shown without one.
+    private static void ShowBehindPhoto(int? themeIndex)
+    {
+        if (themeIndex is { } k)
+        {
+            if (!Component.IsAlive(ThemeManager.instance))
+            {
+                LoggerHelper.PrintLog($"The editor has no theme chooser, so theme {k} is not shown");
+                return;
+            }
+            var themes = ThemeManager.instance!;
+            themes.LoadPrefabTheme(themes.lstOFThemePrefab[k]._Prefab ?? throw new InvalidOperationException($"theme {k} of the chooser has no blueprint"),
+                themes.totalTheme.ElementAtOrDefault(k));
+            return;
+        }
+        if (!Component.IsAlive(TransactionManager.instance))
+        {
+            LoggerHelper.PrintLog("The editor has no transition chooser, so the first transition is not shown");
+            return;
+        }
+        var transitions = TransactionManager.instance!;
+        var first = transitions.lstOfTranscation[0];
+        transitions.OnClickToTransaction(first.Prefab ?? throw new InvalidOperationException($"transition {first.id} has no blueprint"),
+            transitions.themeContainers.FirstOrDefault());
+    }
 
     private static Engine.Data.Blueprint Blueprint(TemplatePrefab entry) =>
         entry.Prefab ?? throw new InvalidOperationException($"built-in template {entry.UniqueID} has no blueprint");

@@ -178,8 +178,8 @@ public sealed partial class SettingController : Component
     public void OnReplayClick() => RestartFromTheTop();
 
     // Every restart of the song from its start takes the lyrics and the slideshow with it, so the lyric clock never
-    // runs behind the song.
-    private void RestartFromTheTop()
+    // runs behind the song. The photo loader restarts a stopped song through it too.
+    internal void RestartFromTheTop()
     {
         World.Time.TimeScale = 1f;
         MusicPlayer()?.Play();

@@ -4,6 +4,7 @@ using Tesmar.Engine.Data;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.Storage;
 using Tesmar.Engine.UI;
+using Tesmar.Photos;
 using Tesmar.Templates;
 using Tesmar.Tests.Editor;
 using Tesmar.Tests.Templates;
@@ -43,7 +44,7 @@ internal sealed class ProjectEntryScene : IDisposable
         var world = system.World;
         system.Add<DoNotDestroyee>("DoNotDestroyee", d => d.isUnlockAllLyricTemplate = unlockAll);
         system.Add<PlayerPrefsHelper>("PlayerPrefsHelper");
-        Photo = world.CreateObject("Photo", world.FindObject("PreviewCanvas"), isUi: true).AddComponent<RawImage>();
+        PhotoLoader = system.Add<ImageLoader>("ImageLoader");
         var panel = world.CreateObject("TemplatePanel");
         var container = panel.AddComponent<CategoryContainer>();
         container.content = world.CreateObject("Content", panel);
@@ -75,7 +76,7 @@ internal sealed class ProjectEntryScene : IDisposable
 
     public CategoryManagement Entry { get; }
 
-    public RawImage Photo { get; }
+    public ImageLoader PhotoLoader { get; }
 
     public PopUpDetails UnlockPopup => Editor.Editor.UnlockParticlePanel!;
 

@@ -1,6 +1,8 @@
 using Tesmar.Core;
+using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Logging;
 using Tesmar.Lyrics;
+using Tesmar.Photos;
 using Tesmar.Templates;
 
 namespace Tesmar.Tests.Core;
@@ -216,12 +218,12 @@ public sealed class ProjectEntryTests
     {
         using var scene = new ProjectEntryScene([ProjectEntryScene.Template(18, free: true), ProjectEntryScene.Template(20, free: true)], hosted: false,
             setup: c => c.templateIdToLoad = 20);
-        scene.Step(5);
+        scene.Step(10);
 
         Assert.Equal(["Template20"], scene.Shown());
         Assert.Equal(Path.Combine(scene.ContentRoot, CategoryManagement.SampleSong), ShowToast.instance!.musicPathA);
         Assert.Equal(["Sample"], scene.Project._CurrentLyricalData!._LyricalContent.Select(l => l.Lyrics));
-        Assert.Equal("photo1", scene.Photo.Texture?.Name);
+        Assert.Equal("photo1", scene.Project.selectedImageSprite?.Name);
         Assert.Equal(1, scene.LinesWith("The editor has no theme chooser, so theme 2 is not shown"));
         Assert.Equal(0, scene.LinesWith("Found an error"));
     }
@@ -235,28 +237,29 @@ public sealed class ProjectEntryTests
         var lyricsFile = lyrics.File("given.json");
         File.WriteAllText(lyricsFile, """{ "_LyricalContent": [ { "Lyrics": "Given", "LyricsTime": 0.5 } ] }""");
         using var scene = new ProjectEntryScene([ProjectEntryScene.Template(18, free: true)], hosted: false,
-            setup: c => c.UseInSampleProject(song, lyricsFile, image));
-        scene.Step(5);
+            setup: c => c.UseInSampleProject(song, lyricsFile, [image]));
+        scene.Step(10);
 
         Assert.Equal(song, ShowToast.instance!.musicPathA);
         Assert.Equal(["Given"], scene.Project._CurrentLyricalData!._LyricalContent.Select(l => l.Lyrics));
-        Assert.Equal("quadrants", scene.Photo.Texture?.Name);
+        Assert.Equal("quadrants", scene.Project.selectedImageSprite?.Name);
     }
 
     [Fact]
     public void A_photo_that_does_not_decode_is_logged_and_the_photo_on_show_stays()
     {
         using var scene = Scene();
-        var before = scene.Photo.Texture;
+        var before = Sprite.FromTexture(new Texture2D("before", 1, 1));
+        scene.Project.selectedImageSprite = before;
         using var temp = new TempFolder();
         var broken = temp.File("broken.jpg");
         File.WriteAllText(broken, "not a photo");
 
         scene.Entry.OnLoadUserData(ProjectEntryScene.ProjectJson(18, image: broken));
-        scene.Step(3);
+        scene.Step(10);
 
-        Assert.Same(before, scene.Photo.Texture);
-        Assert.Equal(1, scene.LinesWith($"The photo {broken} could not be shown: "));
+        Assert.Same(before, scene.Project.selectedImageSprite);
+        Assert.Equal(1, scene.LinesWith($"{ImageLoader.DecodeFailure}image \"{broken}\": not a PNG or JPEG image"));
         Assert.Equal(["Template18"], scene.Shown());
     }
 
