@@ -1,11 +1,12 @@
 #!/usr/bin/env python3
 """Paints the themes' frames, windows and soft shapes as RGBA PNGs into content/sprites/themes/.
 
-Usage: make-theme-sprites.py [OUT_DIR]   (default content/sprites/themes/)
+Usage: make-theme-sprites.py [OUT_DIR [NAME.png ...]]   (default content/sprites/themes/, every sprite)
 A theme lays these over the user's photo: a frame is opaque (or veiled) where it hides the photo and clear in
 its windows, so the photo shows only there. Full-screen frames are painted at half the preview's size
 (360 x 640 for 720 x 1280) and stretched over it. Most sprites are white, their shape in the alpha, so that
-image colours and gradients tint them; the film frame and the polaroid card carry their own colours.
+image colours and gradients tint them; the film frame, the polaroid card, the grain and the spectrum carry
+their own colours.
 - vignette.png (180 x 320): black, clear in the middle, darkening toward the corners.
 - soft_shadow.png (128 x 128): a soft black rounded square, for the shadow under a card.
 - polaroid_card.png (270 x 325, the card's 540 x 650 at half size): an off-white instant-photo card with a
