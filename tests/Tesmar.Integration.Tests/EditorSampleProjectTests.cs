@@ -29,7 +29,9 @@ public sealed class EditorSampleProjectTests
         Assert.Equal(SongStartsFramesAfterEditor, run.World.Time.FrameCount - editorFrame);
         Assert.Equal("song", player!.Clip?.Name);
 
-        run.RunFor(4.1);
+        // Hosted, the sample's four photos follow a second later and their slideshow starts the song again with it;
+        // the first line comes 4 s into the song, however often it started.
+        run.RunUntil(() => player.Time >= 4.1f, maxSeconds: 8);
 
         Assert.True(player.IsPlaying, run.LogTail());
         var sync = Assert.Single(run.World.FindComponents<LyricalSync>(), s => s._LyricalTextData.Count > 0);

@@ -4,6 +4,7 @@ using Tesmar.Core;
 using Tesmar.Effects;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Objects;
+using Tesmar.Lyrics;
 
 namespace Tesmar.Editor;
 
@@ -70,7 +71,7 @@ public sealed partial class ThemeManager
         if (project.selectedImageSprite is { } photo)
             foreach (var image in details.PhotoImages()) image.Sprite = photo;
 
-        RestartLyricsAndSong();
+        LyricalSync.RestartRegisteredTemplate();
         ChangeBorder(container);
     }
 
@@ -95,7 +96,7 @@ public sealed partial class ThemeManager
         foreach (var image in DetailsOf(preview, _prefab.Name).PhotoImages()) image.Sprite = photo;
         editor.transcationInProcessPrefab = preview;
 
-        RestartLyricsAndSong();
+        LyricalSync.RestartRegisteredTemplate();
     }
 
     // Moves the selected border from the button that had it to go.
@@ -105,13 +106,6 @@ public sealed partial class ThemeManager
         ChooserButton.SetBorder(editor.selectedTheme, editor.themeUnSelected);
         editor.selectedTheme = go;
         ChooserButton.SetBorder(go, editor.themeSelected);
-    }
-
-    // Lyrics back to the first line and the song from the start, when a template's lyrics are on show.
-    private static void RestartLyricsAndSong()
-    {
-        if (Component.IsAlive(TemplateData.instance) && Component.IsAlive(TemplateData.instance!._myLyricSynchronizer))
-            TemplateData.instance._myLyricSynchronizer!.AudioAnimResetAndPlay();
     }
 
     private static ThemeDetails DetailsOf(SceneObject shown, string theme) =>

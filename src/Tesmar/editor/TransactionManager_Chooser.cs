@@ -79,8 +79,7 @@ public sealed partial class TransactionManager
             if (SongTiming() is { } timing) slideshow.SetUpAnimationData(timing);
             RestartTransactionInPreview();
             ChangeBorderSprite(editor, selectedTrasncationGo);
-            if (TemplateData.instance is { IsDestroyed: false } root && Component.IsAlive(root._myLyricSynchronizer))
-                root._myLyricSynchronizer!.AudioAnimResetAndPlay();
+            LyricalSync.RestartRegisteredTemplate();
         }
         catch (Exception e)
         {
@@ -113,8 +112,7 @@ public sealed partial class TransactionManager
         FillWithPhotos(slideshow);
         if (SongTiming() is { } timing) slideshow.SetUpAnimationData(timing);
         RestartTransactionInPreview();
-        if (TemplateData.instance is { IsDestroyed: false } root && Component.IsAlive(root._myLyricSynchronizer))
-            root._myLyricSynchronizer!.AudioAnimResetAndPlay();
+        LyricalSync.RestartRegisteredTemplate();
     }
 
     /// <summary>Rewinds every miniature of the chooser.</summary>

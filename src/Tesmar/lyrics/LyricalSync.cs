@@ -115,7 +115,18 @@ public sealed class LyricalSync : Component
             ?? throw new InvalidOperationException($"the template root {template.Name} names no lyric synchronizer");
         designated.InitilizeLyricsIntoTemplate();
         designated.ResetAnimation();
-        EditorMusicPlayer()?.Play();
+        // Before the song has loaded there is nothing to play; the song loader starts it once loaded.
+        if (EditorMusicPlayer() is { Clip: not null } player) player.Play();
+    }
+
+    /// <summary>
+    /// Lyrics back to the first line and the song from the start, when the template registered last and its lyric
+    /// synchronizer are alive, as choosing a theme or a transition does. Main thread.
+    /// </summary>
+    public static void RestartRegisteredTemplate()
+    {
+        if (Component.IsAlive(TemplateData.instance) && Component.IsAlive(TemplateData.instance!._myLyricSynchronizer))
+            TemplateData.instance._myLyricSynchronizer!.AudioAnimResetAndPlay();
     }
 
     /// <summary>Empties every slot of the designated synchronizer of the template root above this one. Main thread.</summary>
