@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Tesmar.Engine.Input;
 
@@ -11,6 +12,7 @@ namespace Tesmar.Host.Desktop;
 ///   "answers": { "GetBannerType": "", "LuanchApp": { "text": "", "reply": [ { "after": 0.5, "object": "LaunchApp", "method": "LoadPreviewAndroidScreen", "text": "1" } ] } },
 ///   "steps": [ { "at": 2.0, "message": { "object": "...", "method": "...", "text": "..." } }, { "at": 3.0, "click": "**/Path/Of/Object" },
 ///              { "at": 3.5, "key": "Back" }, { "at": 4.0, "slide": { "path": "**/BeatsSlide", "value": 12 } }, { "at": 4.5, "focus": -1 },
+///              { "at": 5.0, "drag": { "path": "**/transactionPanel/Viewport", "by": [-400, 0] } },
 ///              { "when": "Recording is stared.!", "nth": 1, "delay": 0.5, "screenshot": "shot.png" }, { "at": 9.0, "quit": true } ],
 ///   "timeout": 60,
 ///   "record": "calls.json",
@@ -23,7 +25,7 @@ namespace Tesmar.Host.Desktop;
 /// </summary>
 public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string, ScriptAnswer> Answers, IReadOnlyList<ScriptStep> Steps, string? Record)
 {
-    private static readonly string[] StepActions = ["message", "click", "key", "screenshot", "quit", "slide", "focus"];
+    private static readonly string[] StepActions = ["message", "click", "key", "screenshot", "quit", "slide", "focus", "drag"];
 
     /// <summary>Seconds of unscaled frame time after which the run ends as failed, or null for no limit.</summary>
     public double? Timeout { get; init; }
@@ -198,6 +200,12 @@ public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string,
                     if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float number) || !float.IsFinite(number))
                         throw Fault($"{inner}.value", "must be a number");
                     return new ScriptStep(0, ScriptStepKind.Slide) { Path = ObjectPath(path, $"{inner}.path"), Value = number };
+                case "drag":
+                    Expect(value, JsonValueKind.Object, inner);
+                    CheckKeys(value, inner, "path", "by");
+                    if (!value.TryGetProperty("path", out var dragPath)) throw Fault(inner, "has no \"path\"");
+                    if (!value.TryGetProperty("by", out var by)) throw Fault(inner, "has no \"by\"");
+                    return new ScriptStep(0, ScriptStepKind.Drag) { Path = ObjectPath(dragPath, $"{inner}.path"), By = Offset(by, $"{inner}.by") };
                 case "focus":
                     if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int code))
                         throw Fault(inner, "must be a whole number: an audio-focus change code, 0 or more held, negative lost");
@@ -233,6 +241,15 @@ public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string,
             var unknown = e.EnumerateObject().Select(p => p.Name).Where(n => !allowed.Contains(n, StringComparer.Ordinal)).ToList();
             if (unknown.Count > 0)
                 throw Fault(where, $"unknown key{(unknown.Count > 1 ? "s" : "")} {string.Join(", ", unknown.Select(u => $"\"{u}\""))}; allowed: {string.Join(", ", allowed)}");
+        }
+
+        // Screen pixels as the pointer moves: x to the right, y down.
+        private Vector2 Offset(JsonElement e, string where)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2
+                || e.EnumerateArray().Any(n => n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out float f) || !float.IsFinite(f)))
+                throw Fault(where, "must be two numbers, [x, y] in screen pixels");
+            return new Vector2(e[0].GetSingle(), e[1].GetSingle());
         }
 
         private double Seconds(JsonElement e, string where)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tesmar.Engine.Input;
 
 namespace Tesmar.Host.Desktop;
@@ -18,7 +19,7 @@ public sealed record ScriptStep(double? At, ScriptStepKind Kind)
     /// <summary>The message of a <see cref="ScriptStepKind.Message"/> step.</summary>
     public ScriptMessage? Message { get; init; }
 
-    /// <summary>The scene object's path of a click or a slide (a segment "**" matches any chain of objects), or the file of a screenshot.</summary>
+    /// <summary>The scene object's path of a click, a slide or a drag (a segment "**" matches any chain of objects), or the file of a screenshot.</summary>
     public string Path { get; init; } = "";
 
     /// <summary>The key of a <see cref="ScriptStepKind.Key"/> step.</summary>
@@ -26,6 +27,9 @@ public sealed record ScriptStep(double? At, ScriptStepKind Kind)
 
     /// <summary>The value a <see cref="ScriptStepKind.Slide"/> step gives the slider.</summary>
     public float Value { get; init; }
+
+    /// <summary>How far a <see cref="ScriptStepKind.Drag"/> step moves the pointer, in screen pixels (x to the right, y down).</summary>
+    public Vector2 By { get; init; }
 
     /// <summary>The audio-focus change code of a <see cref="ScriptStepKind.Focus"/> step: 0 or more held, negative lost.</summary>
     public int FocusCode { get; init; }
@@ -39,6 +43,7 @@ public sealed record ScriptStep(double? At, ScriptStepKind Kind)
         ScriptStepKind.Screenshot => $"screenshot {Path}",
         ScriptStepKind.Slide => $"slide {Path} to {Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
         ScriptStepKind.Focus => $"focus {FocusCode}",
+        ScriptStepKind.Drag => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"drag {Path} by {By.X},{By.Y}"),
         _ => "quit",
     };
 

@@ -23,4 +23,7 @@ public enum ScriptStepKind
 
     /// <summary>Sends an audio-focus change code to the focus listeners, as the host's audio service would.</summary>
     Focus,
+
+    /// <summary>Presses the pointer on a scene object, moves it by an offset over several frames and lets go, as a finger dragging a list.</summary>
+    Drag,
 }

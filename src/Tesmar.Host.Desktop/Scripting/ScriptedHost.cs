@@ -17,8 +17,8 @@ namespace Tesmar.Host.Desktop;
 /// <remarks>
 /// Everything follows the frame clock, so a fixed-step run repeats exactly. Work posted to the host's UI
 /// thread runs there in the next frame's host step (right after input) while the main thread waits; replies and
-/// the message, click, key, slide and focus steps go out right after, in the same step, so their messages
-/// and slider events arrive in that frame. Clicks and keys go through <see cref="Input"/> and reach the UI
+/// the message, click, drag, key, slide and focus steps go out right after, in the same step, so their messages
+/// and slider events arrive in that frame. Clicks, drags and keys go through <see cref="Input"/> and reach the UI
 /// one frame later; a focus change reaches the listeners on the host's UI thread at the start of the next
 /// frame. Screenshots and quitting happen at the end of their frame, once it has been drawn. A step on a log
 /// line is due at the start of the frame after the line, plus its delay; lines may come from any thread.
@@ -310,6 +310,9 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
             case ScriptStepKind.Slide:
                 Slide(step);
                 break;
+            case ScriptStepKind.Drag:
+                Drag(step);
+                break;
             case ScriptStepKind.Focus:
                 _device.SimulateAudioFocusChange((AudioFocusChange)step.FocusCode);
                 break;
@@ -330,13 +333,31 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
 
     private void Click(ScriptStep step)
     {
+        var point = PressPoint(step, "click");
+        Input.Press(point).NextFrame().Release(point);
+    }
+
+    // Frames a drag step moves over: at 60 fps a drag of a few hundred pixels moves tens of pixels a frame,
+    // past the scroll view's drag threshold on the first or second move, and takes about as long as a finger's.
+    private const int DragFrames = 8;
+
+    // Pressed where a click would be, moved in even steps, let go where it ends: the scroll view under the
+    // press takes it over from any button there once it passes the drag threshold, so the button is not clicked.
+    private void Drag(ScriptStep step)
+    {
+        var point = PressPoint(step, "drag");
+        Input.Drag(point, point + step.By, DragFrames);
+    }
+
+    private Vector2 PressPoint(ScriptStep step, string what)
+    {
         var target = ScenePath.FindOne(_world, step.Path);
         if (ClickPoint(target) is not { } point)
             throw new ScriptStepException($"{target.Path} is not on a canvas");
         var hit = _world.Ui.HitTest(point);
         if (hit is not { } h || !IsSelfOrBelow(h.Target, target))
-            Log.Warning($"Scripted host: the click on {step.Path} lands on {hit?.Target.Path ?? "nothing"}");
-        Input.Press(point).NextFrame().Release(point);
+            Log.Warning($"Scripted host: the {what} on {step.Path} lands on {hit?.Target.Path ?? "nothing"}");
+        return point;
     }
 
     // As a drag: through the value, so the change event fires when the value changes.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tesmar.Engine.Input;
 using Tesmar.Host.Desktop;
 
@@ -67,6 +68,7 @@ public class HostScriptTests
               "steps": [
                 { "at": 5, "slide": { "path": "**/BeatsSlide", "value": 12.5 } },
                 { "at": 5, "focus": -1 },
+                { "when": "Theme panel shown", "drag": { "path": "**/transactionPanel/Viewport", "by": [-400, 12.5] } },
                 { "when": "Recording is stared.!", "delay": 0.5, "screenshot": "shot.png" },
                 { "when": "Recording is stared.!", "nth": 2, "click": "**/19/SelectParticleButton" },
                 { "when": "Video Recording is stopped.!", "quit": true }
@@ -79,6 +81,7 @@ public class HostScriptTests
         [
             new ScriptStep(5, ScriptStepKind.Slide) { Path = "**/BeatsSlide", Value = 12.5f },
             new ScriptStep(5, ScriptStepKind.Focus) { FocusCode = -1 },
+            new ScriptStep(null, ScriptStepKind.Drag) { When = "Theme panel shown", Path = "**/transactionPanel/Viewport", By = new Vector2(-400, 12.5f) },
             new ScriptStep(null, ScriptStepKind.Screenshot) { When = "Recording is stared.!", Delay = 0.5, Path = "shot.png" },
             new ScriptStep(null, ScriptStepKind.Click) { When = "Recording is stared.!", Nth = 2, Path = "**/19/SelectParticleButton" },
             new ScriptStep(null, ScriptStepKind.Quit) { When = "Video Recording is stopped.!" },
@@ -101,6 +104,16 @@ public class HostScriptTests
     [InlineData("""{ "steps": [ { "at": 1, "slide": { "path": "A" } } ] }""", "steps[0].slide: has no \"value\"")]
     [InlineData("""{ "steps": [ { "at": 1, "slide": { "path": "A", "value": "12" } } ] }""", "steps[0].slide.value: must be a number")]
     [InlineData("""{ "steps": [ { "at": 1, "slide": { "path": "A", "value": 1, "to": 2 } } ] }""", "steps[0].slide: unknown key \"to\"")]
+    [InlineData("""{ "steps": [ { "at": 1, "drag": "**/A" } ] }""", "steps[0].drag: must be an object")]
+    [InlineData("""{ "steps": [ { "at": 1, "drag": { "by": [1, 2] } } ] }""", "steps[0].drag: has no \"path\"")]
+    [InlineData("""{ "steps": [ { "at": 1, "drag": { "path": "A" } } ] }""", "steps[0].drag: has no \"by\"")]
+    [InlineData("""{ "steps": [ { "at": 1, "drag": { "path": "", "by": [1, 2] } } ] }""", "steps[0].drag.path: must not be empty")]
+    [InlineData("""{ "steps": [ { "at": 1, "drag": { "path": "A", "by": -400 } } ] }""", "steps[0].drag.by: must be two numbers")]
+    [InlineData("""{ "steps": [ { "at": 1, "drag": { "path": "A", "by": [-400] } } ] }""", "steps[0].drag.by: must be two numbers")]
+    [InlineData("""{ "steps": [ { "at": 1, "drag": { "path": "A", "by": [1, 2, 3] } } ] }""", "steps[0].drag.by: must be two numbers")]
+    [InlineData("""{ "steps": [ { "at": 1, "drag": { "path": "A", "by": ["-400", 0] } } ] }""", "steps[0].drag.by: must be two numbers")]
+    [InlineData("""{ "steps": [ { "at": 1, "drag": { "path": "A", "by": [1e39, 0] } } ] }""", "steps[0].drag.by: must be two numbers")]
+    [InlineData("""{ "steps": [ { "at": 1, "drag": { "path": "A", "by": [1, 0], "frames": 4 } } ] }""", "steps[0].drag: unknown key \"frames\"")]
     [InlineData("""{ "steps": [ { "at": 1, "focus": "lost" } ] }""", "steps[0].focus: must be a whole number")]
     [InlineData("""{ "steps": [ { "at": 1, "focus": -1.5 } ] }""", "steps[0].focus: must be a whole number")]
     [InlineData("""{ "steps": [ { "at": 1, "click": "Canvas//Button" } ] }""", "steps[0].click: \"Canvas//Button\" has an empty segment")]

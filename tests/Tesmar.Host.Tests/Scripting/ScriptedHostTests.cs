@@ -201,6 +201,54 @@ public class ScriptedHostTests
     }
 
     [Fact]
+    public void A_drag_scrolls_the_list_under_it_without_pressing_the_button_it_starts_on()
+    {
+        // A 400 x 200 sideways viewport at the canvas centre onto a 1200-unit strip hung from its left edge;
+        // a button sits under the viewport's centre, where the drag presses.
+        var (world, driver) = HostTestWorld.Create();
+        var canvas = world.CreateObject("Canvas", isUi: true);
+        canvas.AddComponent<Canvas>();
+        var view = world.CreateObject("Viewport", canvas, isUi: true);
+        view.Rect!.SizeDelta = new Vector2(400, 200);
+        view.AddComponent<Image>();
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Vertical = false;
+        var strip = world.CreateObject("Strip", view, isUi: true);
+        strip.Rect!.AnchorMin = strip.Rect.AnchorMax = strip.Rect.Pivot = new Vector2(0, 0.5f);
+        strip.Rect.SizeDelta = new Vector2(1200, 200);
+        scroll.Content = strip;
+        var item = world.CreateObject("Item", strip, isUi: true);
+        item.Rect!.AnchorMin = item.Rect.AnchorMax = new Vector2(0, 0.5f);
+        item.Rect.AnchoredPosition = new Vector2(200, 0);
+        item.Rect.SizeDelta = new Vector2(150, 150);
+        item.AddComponent<Image>();
+        int clicks = 0;
+        item.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+
+        using var host = new ScriptedHost(world, HostScript.Parse("""
+            {
+              "steps": [
+                { "at": 0.1, "drag": { "path": "Canvas/Viewport", "by": [-400, 30] } },
+                { "at": 0.5, "drag": { "path": "Canvas/Missing", "by": [-400, 0] } }
+              ]
+            }
+            """));
+        host.Attach();
+        driver.Step(40);
+
+        // 50 pixels a frame over 8 frames: the first move passes the drag threshold and the scroll view takes
+        // the press from there, so the strip follows the other seven; it does not move up or down.
+        Assert.Equal(-350, strip.Rect.AnchoredPosition.X, 3);
+        Assert.Equal(0, strip.Rect.AnchoredPosition.Y, 3);
+        Assert.Equal(0, clicks);
+        Assert.False(scroll.IsDragging);
+        Assert.True(world.Logged("Script step 0 (drag Canvas/Viewport by -400,30) at 0.100"));
+        var problem = Assert.Single(host.Problems);
+        Assert.Contains("step 1 (drag Canvas/Missing by -400,0)", problem);
+        Assert.Contains("no active object matches Canvas/Missing", problem);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_window_is_a_problem_not_a_crash()
     {
         var (world, driver) = HostTestWorld.Create();
