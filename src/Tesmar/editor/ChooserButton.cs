@@ -40,6 +40,22 @@ public static class ChooserButton
     }
 
     /// <summary>
+    /// Makes one chooser button from <paramref name="blueprint"/> under <paramref name="parent"/>: named
+    /// <paramref name="name"/> (the name scripts press it by), at scale 1, its label showing <paramref name="label"/>
+    /// and a miniature of <paramref name="item"/> filling its preview slot. Lock state and badge are the chooser's.
+    /// </summary>
+    public static (SceneObject Button, SceneObject Miniature) Make(
+        EngineWorld world, Blueprint blueprint, SceneObject parent, string name, string label, Blueprint item)
+    {
+        ArgumentNullException.ThrowIfNull(blueprint);
+        var button = blueprint.Instantiate(world, parent);
+        button.Name = name;
+        button.Transform.LocalScale = System.Numerics.Vector3.One;
+        if (NameLabel(button) is { } text) text.Text = label;
+        return (button, PlaceToFill(world, item, PreviewSlot(button)));
+    }
+
+    /// <summary>
     /// Makes an instance of <paramref name="blueprint"/> that fills <paramref name="holder"/> exactly: at the
     /// holder's origin, unrotated, both rectangle offsets 0 and scale 1.
     /// </summary>

@@ -25,12 +25,7 @@ public sealed partial class ThemeManager
         foreach (var entry in lstOFThemePrefab)
         {
             var prefab = entry._Prefab ?? throw new InvalidOperationException($"theme {entry.id} ({entry.ThemeName}) has no blueprint");
-            var container = button.Instantiate(World, parent);
-            container.Name = ButtonName(entry.id);
-            container.Transform.LocalScale = Vector3.One;
-            if (ChooserButton.NameLabel(container) is { } label) label.Text = entry.ThemeName;
-
-            var miniature = ChooserButton.PlaceToFill(World, prefab, ChooserButton.PreviewSlot(container));
+            var (container, miniature) = ChooserButton.Make(World, button, parent, ButtonName(entry.id), entry.ThemeName, prefab);
             prefabEffectDetails.Add(DetailsOf(miniature, entry.ThemeName));
             totalTheme.Add(container);
 

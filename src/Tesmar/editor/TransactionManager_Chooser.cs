@@ -30,13 +30,10 @@ public sealed partial class TransactionManager
         foreach (var entry in lstOfTranscation)
         {
             var prefab = entry.Prefab ?? throw new InvalidOperationException($"transition {entry.id} ({entry.TransactionName}) has no Prefab");
-            var button = blueprint.Instantiate(World, parent);
-            button.Name = "Transition" + entry.id.ToString(CultureInfo.InvariantCulture);
+            var (button, miniature) = ChooserButton.Make(
+                World, blueprint, parent, "Transition" + entry.id.ToString(CultureInfo.InvariantCulture), entry.TransactionName, prefab);
             button.Transform.LocalPosition = Vector3.Zero;
-            button.Transform.LocalScale = Vector3.One;
-            if (ChooserButton.NameLabel(button) is { } label) label.Text = entry.TransactionName;
-
-            prefabEffectDetails.Add(ChooserButton.PlaceToFill(World, prefab, ChooserButton.PreviewSlot(button)));
+            prefabEffectDetails.Add(miniature);
             themeContainers.Add(button);
 
             // Only a stored 1 unlocks here; any other stored value still shows the lock.

@@ -12,6 +12,7 @@ using Tesmar.Engine.UI;
 using Tesmar.Lyrics;
 using Tesmar.Templates;
 using Tesmar.Tests.Core;
+using static Tesmar.Tests.Core.UiTree;
 
 namespace Tesmar.Tests.Editor;
 
@@ -177,12 +178,5 @@ internal sealed class TemplateEditor : IDisposable
             l.particleSystem = Container;
             Loader = l;
         });
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, isUi: true);
-        o.SetParent(parent);
-        return o;
     }
 }

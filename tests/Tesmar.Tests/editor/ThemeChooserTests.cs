@@ -10,6 +10,7 @@ using Tesmar.Engine.Storage;
 using Tesmar.Engine.UI;
 using Tesmar.Lyrics;
 using Tesmar.Tests.Core;
+using static Tesmar.Tests.Core.UiTree;
 
 namespace Tesmar.Tests.Editor;
 
@@ -349,7 +350,7 @@ internal sealed class ThemeChooserScene : IDisposable
         roots.Add(SystemWorld.Holder<ThemeManager>("ThemeManager", m =>
         {
             m.matLight = Light;
-            m.themeContainer = ButtonBlueprint();
+            m.themeContainer = ChooserButtonLayout.Build();
             m.themes = Themes;
             m.previewTheme = PreviewTheme;
             m.content = Content;
@@ -362,23 +363,6 @@ internal sealed class ThemeChooserScene : IDisposable
             Unlock = u;
         }));
         return roots;
-    }
-
-    // The chooser button's layout: Frame (preview slot, lock, select), Caption/Plate/Name, Border, New.
-    private static Blueprint ButtonBlueprint()
-    {
-        var root = new SceneObject("ChooserButton", isUi: true);
-        var buttons = root.AddComponent<ThemeButtons>();
-        var frame = Child(root, "Frame");
-        Child(frame, "PreviewSlot").Rect!.SizeDelta = new Vector2(720, 1280);
-        var locked = Child(frame, "UnLockButtonTransaction");
-        locked.SetActive(false);
-        buttons.UnLockButtonTransaction = locked.AddComponent<Button>();
-        buttons.TransactionButton = Child(frame, "TransactionButton").AddComponent<Button>();
-        Child(Child(Child(root, "Caption"), "Plate"), "Name").AddComponent<Text>();
-        Child(root, "Border").AddComponent<Image>();
-        Child(root, "New").SetActive(false);
-        return new Blueprint(root);
     }
 
     private Blueprint ThemeBlueprint(string word)
@@ -406,12 +390,5 @@ internal sealed class ThemeChooserScene : IDisposable
         pulse.bias = 3;
         details.effectWithGivenAxis = [pulse];
         return new Blueprint(root);
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, isUi: true);
-        o.SetParent(parent);
-        return o;
     }
 }

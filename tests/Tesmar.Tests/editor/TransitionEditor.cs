@@ -3,7 +3,6 @@ using System.Numerics;
 using Tesmar.Core;
 using Tesmar.Editor;
 using Tesmar.Effects;
-using Tesmar.Engine.Animation;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
@@ -12,6 +11,7 @@ using Tesmar.Engine.UI;
 using Tesmar.Photos;
 using Tesmar.Tests.Core;
 using Tesmar.Tests.Photos;
+using static Tesmar.Tests.Core.UiTree;
 
 namespace Tesmar.Tests.Editor;
 
@@ -120,22 +120,8 @@ internal sealed class TransitionEditor : IDisposable
     /// </summary>
     public static Blueprint Transition(string name)
     {
-        var root = new SceneObject(name, isUi: true);
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = SlideshowScene.Photos();
-        var slideshow = root.AddComponent<ImageSetupManager>();
-        slideshow.animator = animator;
-        for (int g = 0; g < SlideshowScene.Groups; g++)
-        {
-            var group = new ImageData();
-            foreach (string part in new[] { "Photo", "Blur" })
-            {
-                var image = Child(root, part + g).AddComponent<Image>();
-                image.Sprite = BlueprintPicture;
-                group._Image.Add(image);
-            }
-            slideshow.lstOFImage.Add(group);
-        }
+        var slideshow = SlideshowScene.Transition(name, BlueprintPicture);
+        var root = slideshow.SceneObject;
         slideshow.audioSyncWithGivenAxis = [Pulse(root, "Pulse", followsSlider: true), Pulse(root, "Steady", followsSlider: false)];
         return new Blueprint(root);
     }
@@ -232,11 +218,4 @@ internal sealed class TransitionEditor : IDisposable
     private static string[] Words(string text) => text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     private static Sprite Picture(string name) => Sprite.FromTexture(new Texture2D(name, 1, 1));
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, isUi: true);
-        o.SetParent(parent);
-        return o;
-    }
 }

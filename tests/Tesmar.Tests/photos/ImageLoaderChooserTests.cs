@@ -1,12 +1,12 @@
 using System.Globalization;
-using System.Numerics;
 using Tesmar.Editor;
-using Tesmar.Engine.Animation;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.UI;
 using Tesmar.Photos;
 using Tesmar.Tests.Core;
+using Tesmar.Tests.Editor;
+using static Tesmar.Tests.Core.UiTree;
 
 namespace Tesmar.Tests.Photos;
 
@@ -69,7 +69,7 @@ public class ImageLoaderChooserTests
     {
         var root = new SceneObject("ThemeManager", isUi: true);
         var chooser = root.AddComponent<ThemeManager>();
-        chooser.themeContainer = ButtonBlueprint();
+        chooser.themeContainer = ChooserButtonLayout.Build();
         chooser.themes = Child(root, "themes");
         chooser.content = Child(root, "content");
         chooser.previewTheme = Child(root, "previewTheme");
@@ -87,7 +87,7 @@ public class ImageLoaderChooserTests
     {
         var root = new SceneObject("TransactionManager", isUi: true);
         var chooser = root.AddComponent<TransactionManager>();
-        chooser.themeContainer = ButtonBlueprint();
+        chooser.themeContainer = ChooserButtonLayout.Build();
         chooser.theme = Child(root, "theme");
         chooser.themeParent = Child(root, "themeParent");
         chooser.previewTheme = Child(root, "previewTheme");
@@ -110,48 +110,8 @@ public class ImageLoaderChooserTests
         return new Blueprint(root);
     }
 
-    private static Blueprint TransitionBlueprint(string name)
-    {
-        var root = new SceneObject(name, isUi: true);
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = SlideshowScene.Photos();
-        var slideshow = root.AddComponent<ImageSetupManager>();
-        slideshow.animator = animator;
-        for (int g = 0; g < SlideshowScene.Groups; g++)
-        {
-            var group = new ImageData();
-            foreach (var part in new[] { "Photo", "Blur" })
-            {
-                var image = Child(root, part + g.ToString(CultureInfo.InvariantCulture)).AddComponent<Image>();
-                image.Sprite = ImageLoaderScene.Blueprint;
-                group._Image.Add(image);
-            }
-            slideshow.lstOFImage.Add(group);
-        }
-        return new Blueprint(root);
-    }
-
-    // The chooser button's layout: Frame (PreviewSlot, LockOverlay, SelectObject), Caption/Plate/Name, Border, New.
-    private static Blueprint ButtonBlueprint()
-    {
-        var root = new SceneObject("Button", isUi: true);
-        var buttons = root.AddComponent<ThemeButtons>();
-        var frame = Child(root, "Frame");
-        Child(frame, "PreviewSlot").Rect!.SizeDelta = new Vector2(720, 1280);
-        buttons.UnLockButtonTransaction = Child(frame, "UnLockButtonTransaction").AddComponent<Button>();
-        buttons.TransactionButton = Child(frame, "TransactionButton").AddComponent<Button>();
-        Child(Child(Child(root, "Caption"), "Plate"), "Name").AddComponent<Text>();
-        Child(root, "Border").AddComponent<Image>();
-        Child(root, "New").SetActive(false);
-        return new Blueprint(root);
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, isUi: true);
-        o.SetParent(parent);
-        return o;
-    }
+    private static Blueprint TransitionBlueprint(string name) =>
+        new(SlideshowScene.Transition(name, ImageLoaderScene.Blueprint).SceneObject);
 
     private sealed class FixedDraw(int value) : Random
     {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tesmar.Core;
 using Tesmar.Editor;
-using Tesmar.Engine.Animation;
 using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.UI;
@@ -95,22 +94,8 @@ internal sealed class ImageLoaderScene : IDisposable
     /// <summary>A transition object as <see cref="PlaceTransition"/> makes it, not placed anywhere.</summary>
     public ImageSetupManager Transition(string name)
     {
-        var root = Editor.System.World.CreateObject(name, isUi: true);
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = SlideshowScene.Photos();
-        var slideshow = root.AddComponent<ImageSetupManager>();
-        slideshow.animator = animator;
-        for (int g = 0; g < SlideshowScene.Groups; g++)
-        {
-            var group = new ImageData();
-            foreach (var part in new[] { "Photo", "Blur" })
-            {
-                var image = Editor.System.World.CreateObject(part + g.ToString(CultureInfo.InvariantCulture), root, isUi: true).AddComponent<Image>();
-                image.Sprite = Blueprint;
-                group._Image.Add(image);
-            }
-            slideshow.lstOFImage.Add(group);
-        }
+        var slideshow = SlideshowScene.Transition(name, Blueprint);
+        Editor.System.World.Attach(slideshow.SceneObject);
         return slideshow;
     }
 
@@ -142,16 +127,10 @@ internal sealed class ImageLoaderScene : IDisposable
 
     private void AddPanels(SettingController controller)
     {
-        SceneObject Child(string name)
-        {
-            var o = new SceneObject(name, isUi: true);
-            o.SetParent(controller.SceneObject);
-            return o;
-        }
-        Themes = Child("themes");
-        Transactions = Child("transactions");
+        Themes = UiTree.Child(controller.SceneObject, "themes");
+        Transactions = UiTree.Child(controller.SceneObject, "transactions");
         Transactions.SetActive(false);
-        ReturnAssetLoading = Child("returnAssetLoading");
+        ReturnAssetLoading = UiTree.Child(controller.SceneObject, "returnAssetLoading");
         controller.themes = Themes;
         controller.transactions = Transactions;
         controller.returnAssetLoading = ReturnAssetLoading;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tesmar.Core;
 using Tesmar.Engine.Animation;
 using Tesmar.Engine.Data;
+using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.UI;
 using Tesmar.Photos;
@@ -89,6 +90,32 @@ internal sealed class SlideshowScene : IDisposable
             "animations/test-photos.json");
     }
 
+    /// <summary>
+    /// A dormant transition root <paramref name="name"/>: the state machine of <see cref="Photos"/> and
+    /// <see cref="Groups"/> slot groups of two images each ("Photo" + g and "Blur" + g), all showing
+    /// <paramref name="picture"/>.
+    /// </summary>
+    public static ImageSetupManager Transition(string name, Sprite? picture = null)
+    {
+        var root = new SceneObject(name, isUi: true);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = Photos();
+        var slideshow = root.AddComponent<ImageSetupManager>();
+        slideshow.animator = animator;
+        for (int g = 0; g < Groups; g++)
+        {
+            var group = new ImageData();
+            foreach (string part in new[] { "Photo", "Blur" })
+            {
+                var image = UiTree.Child(root, part + g.ToString(CultureInfo.InvariantCulture)).AddComponent<Image>();
+                image.Sprite = picture;
+                group._Image.Add(image);
+            }
+            slideshow.lstOFImage.Add(group);
+        }
+        return slideshow;
+    }
+
     private IEnumerable<SceneObject> BuildRoots(Blueprint reporter)
     {
         yield return SystemWorld.Holder<LoggerHelper>("LoggerHelper", l =>
@@ -96,22 +123,8 @@ internal sealed class SlideshowScene : IDisposable
             l.appManager = new APPMANAGER { isLogEnabled = true };
             l.reporter = reporter;
         });
-        var root = new SceneObject("Transition", isUi: true);
-        Animator = root.AddComponent<Animator>();
-        Animator.Controller = Photos();
-        Slideshow = root.AddComponent<ImageSetupManager>();
-        Slideshow.animator = Animator;
-        for (int g = 0; g < Groups; g++)
-        {
-            var group = new ImageData();
-            foreach (string part in new[] { "Photo", "Blur" })
-            {
-                var o = new SceneObject($"{part}{g}", isUi: true);
-                o.SetParent(root);
-                group._Image.Add(o.AddComponent<Image>());
-            }
-            Slideshow.lstOFImage.Add(group);
-        }
-        yield return root;
+        Slideshow = Transition("Transition");
+        Animator = Slideshow.animator!;
+        yield return Slideshow.SceneObject;
     }
 }

@@ -8,6 +8,7 @@ using Tesmar.Engine.Storage;
 using Tesmar.Engine.UI;
 using Tesmar.Templates;
 using Tesmar.Tests.Core;
+using static Tesmar.Tests.Core.UiTree;
 
 namespace Tesmar.Tests.Templates;
 
@@ -223,13 +224,6 @@ internal sealed class CatalogueScene : IDisposable
         Catalogue = System.Add<LoadJsonData>("LoadJsonData");
         System.Driver.Step();
         _setupLines = System.LogTexts().Count;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = new SceneObject(name, isUi: true);
-        child.SetParent(parent);
-        return child;
     }
 
     /// <summary>Places a catalogue button <paramref name="distance"/> units from the point check.</summary>
