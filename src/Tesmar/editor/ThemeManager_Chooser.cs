@@ -5,6 +5,7 @@ using Tesmar.Effects;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Objects;
 using Tesmar.Lyrics;
+using Tesmar.Templates;
 
 namespace Tesmar.Editor;
 
@@ -39,6 +40,17 @@ public sealed partial class ThemeManager
             buttons.TransactionButton?.OnClick.AddListener(() => LoadPrefabTheme(prefab, container));
             buttons.UnLockButtonTransaction?.OnClick.AddListener(() => OnClickToUnlockTransaction(id, name, prefab));
         }
+        BorderThemeOnShow();
+    }
+
+    // The editor's first project puts its theme on show before these buttons exist, so no button got the border.
+    private void BorderThemeOnShow()
+    {
+        if (Live.Of(SettingController.instance) is not { } editor
+            || SceneObject.IsAlive(editor.selectedTheme) || !SceneObject.IsAlive(editor.selectedPrefabTheme)) return;
+        var shown = ProjectHolders.Project().selectedTheme;
+        int k = Array.FindIndex(lstOFThemePrefab, e => e._Prefab != null && ReferenceEquals(e._Prefab, shown));
+        if (k >= 0) ChangeBorder(totalTheme[k]);
     }
 
     // Free themes, themes unlocked for good (exactly 1 stored) and every theme while everything is unlocked.

@@ -94,4 +94,20 @@ public sealed class ThemeShippedSceneTests : IDisposable
         Assert.True(editor.unlockThemePanel!.isActive);
         Assert.Equal(chooser.lstOFThemePrefab[locked].id, ExportController.instance!.themeToUnlock);
     }
+
+    [Fact]
+    public void The_theme_the_sample_project_shows_before_the_buttons_exist_has_its_button_bordered()
+    {
+        _app.System.LoadScene(0);
+        _app.System.LoadScene(1);
+        _app.System.Driver.Step(30);
+
+        var chooser = Single<ThemeManager>();
+        var editor = Single<SettingController>();
+        int shown = Array.FindIndex(chooser.lstOFThemePrefab, e => ReferenceEquals(e._Prefab, ExportController.instance!.selectedTheme));
+        Assert.Equal(CategoryManagement.SampleThemeId, shown.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Same(chooser.totalTheme[shown], editor.selectedTheme);
+        Assert.Same(editor.themeSelected, ChooserButton.Border(chooser.totalTheme[shown])!.Sprite);
+        Assert.All(chooser.totalTheme.Where((_, i) => i != shown), b => Assert.NotSame(editor.themeSelected, ChooserButton.Border(b)!.Sprite));
+    }
 }
