@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using Tesmar.Ads;
 using Tesmar.Core;
+using Tesmar.Engine.Animation;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.UI;
 
@@ -42,6 +42,9 @@ public sealed partial class DialogManager : Component
     // The mediator this dialog listens to, so the subscriptions can be let go when the export scene goes.
     private ADManager? _mediator;
 
+    // The scale tween last started on each dialog object.
+    private readonly Dictionary<SceneObject, Tween> _scaling = [];
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnFirstFrame()
@@ -81,7 +84,7 @@ public sealed partial class DialogManager : Component
         {
             LoggerHelper.PrintLog("Found an error on Dialog Manager " + e.Message);
         }
-        if (IsSet(backGround)) World.Tweens.Scale(backGround!.Transform, Vector3.One, 1f).SetUnscaledTime();
+        ScaleTo(backGround, 1f, 1f)?.SetUnscaledTime();
     }
 
     protected override void OnFrame()

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Tesmar.Ads;
 using Tesmar.Core;
+using Tesmar.Engine.Animation;
+using Tesmar.Engine.Objects;
 using Tesmar.Engine.Runtime;
 
 namespace Tesmar.Export;
@@ -93,9 +95,13 @@ public sealed partial class DialogManager
         ScaleTo(rateUsPanel, 1f, 0.3f);
     }
 
-    // The hand-over's tweens run on the engine's time, as the recording did.
-    private void ScaleTo(Engine.Objects.SceneObject? o, float scale, float seconds)
+    // The hand-over's tweens run on the engine's time, as the recording did. A new scaling of a panel replaces the
+    // one still running on it: the advertisement panel's 1.5 s opening would otherwise outlast its 0.8 s closing and
+    // leave it over the rate prompt.
+    private Tween? ScaleTo(SceneObject? o, float scale, float seconds)
     {
-        if (IsSet(o)) World.Tweens.Scale(o!.Transform, new Vector3(scale), seconds);
+        if (!IsSet(o)) return null;
+        if (_scaling.TryGetValue(o!, out var running)) running.Kill();
+        return _scaling[o!] = World.Tweens.Scale(o!.Transform, new Vector3(scale), seconds);
     }
 }
