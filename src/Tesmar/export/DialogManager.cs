@@ -91,7 +91,8 @@ public sealed partial class DialogManager : Component
     {
         try
         {
-            if (fps != null) fps.Text = "FPS :- " + (1f / Time.DeltaTime).ToString(CultureInfo.CurrentCulture);
+            // One decimal: a frame of 1/60 s reads 60, not 59.999996.
+            if (fps != null) fps.Text = "FPS :- " + (1f / Time.DeltaTime).ToString("0.#", CultureInfo.CurrentCulture);
             if (downloaderSlide == null || ExportSongPlayer() is not { IsPlaying: true }) return;
 
             currentTime += Time.DeltaTime;
