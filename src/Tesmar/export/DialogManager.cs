@@ -105,7 +105,7 @@ public sealed partial class DialogManager : Component
             if (!IsRecording()) return;
             if (p <= 100) downloaderSlide.Value = p / 100f;
             else if (p > 100) downloaderSlide.Value = 100f; // the bar stops at its end
-            else return; // a song of no length
+            else return; // not a number
             if (prTxt != null) prTxt.Text = string.Format(CultureInfo.CurrentCulture, "{0:P0}", downloaderSlide.Value);
         }
         catch (Exception e)
