@@ -1,8 +1,10 @@
 using System.Globalization;
 using Tesmar.Export;
+using Tesmar.Tests.Core;
 
 namespace Tesmar.Tests.Export;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class CaptureExportTests
 {
     [Fact]

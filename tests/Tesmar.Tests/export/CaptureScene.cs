@@ -100,23 +100,36 @@ internal sealed class CaptureScene : IDisposable
         : [];
 
     /// <summary>ffmpeg processes writing into the test's folders.</summary>
-    public int FfmpegProcessesRunning()
+    public int FfmpegProcessesRunning() => FfmpegProcesses().Count;
+
+    private List<int> FfmpegProcesses()
     {
-        int count = 0;
+        var found = new List<int>();
         foreach (var dir in Directory.EnumerateDirectories("/proc"))
         {
-            if (!int.TryParse(Path.GetFileName(dir), out _)) continue;
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
             try
             {
                 var line = File.ReadAllText(Path.Combine(dir, "cmdline"));
-                if (line.Contains("ffmpeg", StringComparison.Ordinal) && line.Contains(_folder.Path, StringComparison.Ordinal)) count++;
+                if (line.Contains("ffmpeg", StringComparison.Ordinal) && line.Contains(_folder.Path, StringComparison.Ordinal)) found.Add(pid);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The process ended while we looked.
             }
         }
-        return count;
+        return found;
+    }
+
+    /// <summary>Kills the ffmpeg writing into the test's folders, as a crash of the encoder would end it.</summary>
+    public void KillFfmpeg()
+    {
+        foreach (int pid in FfmpegProcesses())
+        {
+            using var ffmpeg = Process.GetProcessById(pid);
+            ffmpeg.Kill();
+            ffmpeg.WaitForExit();
+        }
     }
 
     /// <summary>ffprobe's streams of a video, by codec type.</summary>
