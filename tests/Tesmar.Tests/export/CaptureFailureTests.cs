@@ -61,7 +61,7 @@ public sealed class CaptureFailureTests
         using var scene = new CaptureScene(songSeconds: 2f);
         scene.StartRecording();
         scene.Step(10);
-        Assert.Single(scene.Files());
+        Assert.Equal(1, scene.FfmpegProcessesRunning());
 
         scene.System.World.Scenes.LoadScene(CaptureScene.EditorScene);
         scene.Step(2);

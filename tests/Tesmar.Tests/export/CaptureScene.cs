@@ -29,11 +29,14 @@ internal sealed class CaptureScene : IDisposable
     public const string StopName = "Tesmar_2024_03_05_14_03_07_045.mp4";
 
     private readonly TempFolder _folder = new();
+    private readonly bool _withRecorder;
 
     /// <param name="hosted">whether a host app is attached (a <see cref="RecordingHost"/> with a focus service)</param>
     /// <param name="dcim">the host's answer to "getDirectoryDCIM"; null for the test's own videos folder</param>
-    public CaptureScene(bool hosted = true, string? dcim = null, float songSeconds = 1f, Action<CaptureController>? setup = null)
+    /// <param name="withRecorder">false for a scene without <see cref="CaptureController"/>, to watch the stop trigger alone</param>
+    public CaptureScene(bool hosted = true, string? dcim = null, float songSeconds = 1f, Action<CaptureController>? setup = null, bool withRecorder = true)
     {
+        _withRecorder = withRecorder;
         VideosFolder = _folder.File("videos");
         DesktopVideosFolder = _folder.File("desktop-videos");
         Host = hosted ? new RecordingHost() : null;
@@ -83,7 +86,7 @@ internal sealed class CaptureScene : IDisposable
     public void StartRecording()
     {
         Player.Play();
-        Capture.StartCapturing();
+        if (_withRecorder) Capture.StartCapturing();
         Trigger.isEverythingLoaded = true;
     }
 
@@ -174,7 +177,7 @@ internal sealed class CaptureScene : IDisposable
         var lens = camera.AddComponent<Camera>();
         yield return camera;
 
-        yield return SystemWorld.Holder<CaptureController>("CaptureController", c =>
+        if (_withRecorder) yield return SystemWorld.Holder<CaptureController>("CaptureController", c =>
         {
             Capture = c;
             c.recordableAudio = Player;
