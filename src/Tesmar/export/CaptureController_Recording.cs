@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Tesmar.Core;
 using Tesmar.Engine.Audio;
 using Tesmar.Engine.Runtime;
@@ -21,6 +22,7 @@ public sealed partial class CaptureController
 
     private string? _stagingPath;
     private EventHandler? _exitGuard;
+    private List<PosixSignalRegistration> _signalGuards = [];
 
     /// <summary>The name of a video stopped at <paramref name="localStop"/>: "Tesmar_2024_03_05_14_03_07_045.mp4", whatever the culture.</summary>
     public static string VideoFileName(DateTime localStop) =>
@@ -222,22 +224,37 @@ public sealed partial class CaptureController
         _stagingPath = null;
     }
 
-    // ffmpeg, fed by a pipe, would go on to finish a partial file if the app ended mid-export, so the end of the process aborts it.
+    // ffmpeg, fed by a pipe, would go on to finish a partial file if the app ended mid-export, so the end of the
+    // process aborts it: a normal exit, Ctrl-C, and the termination and hang-up signals, after which the signal ends
+    // the app as it would have.
     private void GuardAgainstExit(Mp4Recorder recorder, string staging)
     {
-        _exitGuard = (_, _) =>
+        void Discard()
         {
             recorder.Abort();
             DeleteStaging(staging, null);
-        };
+        }
+        _exitGuard = (_, _) => Discard();
         AppDomain.CurrentDomain.ProcessExit += _exitGuard;
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
+        {
+            try
+            {
+                _signalGuards.Add(PosixSignalRegistration.Create(signal, _ => Discard()));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Where the signal does not exist the process exit still covers an orderly end.
+            }
+        }
     }
 
     private void ReleaseExitGuard()
     {
-        if (_exitGuard == null) return;
-        AppDomain.CurrentDomain.ProcessExit -= _exitGuard;
+        if (_exitGuard != null) AppDomain.CurrentDomain.ProcessExit -= _exitGuard;
         _exitGuard = null;
+        foreach (var guard in _signalGuards) guard.Dispose();
+        _signalGuards = [];
     }
 
     private static void DeleteStaging(string? path, Engine.Logging.EngineLog? log)
