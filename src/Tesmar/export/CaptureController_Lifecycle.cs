@@ -36,23 +36,7 @@ public sealed partial class CaptureController
         MakeRecordingTexture();
     }
 
-    protected override void OnFirstFrame()
-    {
-        string? answer = null;
-        if (World.IsHosted)
-        {
-            try
-            {
-                PackageManager.SetContex();
-                answer = PackageManager.CallStaticAndroidMethod<string>("getDirectoryDCIM");
-            }
-            catch (Exception e) when (e is HostCallException or InvalidOperationException)
-            {
-                World.Log.Warning($"CaptureController: the host gave no videos folder ({e.Message}); the desktop's videos folder is used");
-            }
-        }
-        videoDir = VideosFolderFrom(answer);
-    }
+    protected override void OnFirstFrame() => videoDir ??= AskForVideosFolder();
 
     protected override void OnFrame()
     {
@@ -71,6 +55,25 @@ public sealed partial class CaptureController
         if (_phase is CapturePhase.Recording or CapturePhase.Finishing) DiscardRecording();
         if (Component.IsAlive(recordableAudio)) recordableAudio!.Stop();
         cam?.TargetTexture?.Release();
+    }
+
+    // Also asked by a start that comes before this component's first frame, since first frames run in no fixed order.
+    private string AskForVideosFolder()
+    {
+        string? answer = null;
+        if (World.IsHosted)
+        {
+            try
+            {
+                PackageManager.SetContex();
+                answer = PackageManager.CallStaticAndroidMethod<string>("getDirectoryDCIM");
+            }
+            catch (Exception e) when (e is HostCallException or InvalidOperationException)
+            {
+                World.Log.Warning($"CaptureController: the host gave no videos folder ({e.Message}); the desktop's videos folder is used");
+            }
+        }
+        return VideosFolderFrom(answer);
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public sealed partial class CaptureController
             if (_phase != CapturePhase.Idle) throw new InvalidOperationException($"the export is past its start ({_phase})");
             var texture = cam?.TargetTexture ?? throw new InvalidOperationException("there is no camera with a recording texture to film");
             var player = recordableAudio ?? throw new InvalidOperationException("there is no song player to record");
-            string folder = videoDir ?? throw new InvalidOperationException("the videos folder is not known yet");
+            string folder = videoDir ??= AskForVideosFolder();
             Directory.CreateDirectory(folder);
             _stagingPath = Path.Combine(folder, $".Tesmar_recording_{Guid.NewGuid():N}.mp4");
             videoRecorder = new Mp4Recorder(RecorderSettingsFor(_stagingPath, ffmpegPath), World.Log);

@@ -43,6 +43,19 @@ public sealed class CaptureHostTests
     }
 
     [Fact]
+    public void A_start_before_the_recorders_first_frame_asks_for_the_folder_itself()
+    {
+        using var scene = new CaptureScene();
+        scene.Capture.videoDir = null;
+
+        scene.StartRecording();
+
+        Assert.Equal(scene.VideosFolder, scene.Capture.videoDir);
+        Assert.True(scene.Capture.inProgress);
+        Assert.Equal(2, scene.Host!.CountOf("getDirectoryDCIM"));
+    }
+
+    [Fact]
     public void When_created_the_camera_films_a_720_by_1280_texture_and_the_screen_is_set_to_it()
     {
         using var scene = new CaptureScene();
