@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Tesmar.Host.Desktop;
 
 /// <summary>
@@ -10,10 +8,10 @@ namespace Tesmar.Host.Desktop;
 /// <param name="Cache">the user's cache folder for the app: <c>$XDG_CACHE_HOME/tesmar</c>, else <c>~/.cache/tesmar</c></param>
 /// <param name="Data">the app's data folder (see <see cref="Tesmar.Engine.Storage.DataFolder"/>)</param>
 /// <param name="Videos">where exports go: a "Tesmar" folder in <c>$XDG_VIDEOS_DIR</c>, in the videos folder of <c>user-dirs.dirs</c>, else in <c>~/Videos</c></param>
-public sealed partial record DesktopFolders(string Cache, string Data, string Videos)
+public sealed record DesktopFolders(string Cache, string Data, string Videos)
 {
     public const string AppFolderName = "tesmar";
-    public const string VideosSubfolder = "Tesmar";
+    public const string VideosSubfolder = Tesmar.Export.VideosFolder.Subfolder;
 
     /// <summary>The folders for this user, around a data folder already chosen. Any thread.</summary>
     public static DesktopFolders Resolve(string dataFolder) =>
@@ -26,10 +24,9 @@ public sealed partial record DesktopFolders(string Cache, string Data, string Vi
         string cache = Absolute(environment("XDG_CACHE_HOME")) is { } xdgCache
             ? Path.Combine(xdgCache, AppFolderName)
             : Path.Combine(home, ".cache", AppFolderName);
-        string videos = Absolute(environment("XDG_VIDEOS_DIR"))
-            ?? VideosFromUserDirs(environment, home)
-            ?? Path.Combine(home, "Videos");
-        return new DesktopFolders(cache, Path.GetFullPath(dataFolder), Path.Combine(videos, VideosSubfolder));
+        // One rule for the videos folder, which the recorder also falls back to without a usable host answer.
+        string videos = Tesmar.Export.VideosFolder.Resolve(environment, home);
+        return new DesktopFolders(cache, Path.GetFullPath(dataFolder), videos);
     }
 
     /// <summary>"GetParticleThumbnailPath": where template thumbnails are written; ends in a separator because the system appends file names directly.</summary>
@@ -51,30 +48,4 @@ public sealed partial record DesktopFolders(string Cache, string Data, string Vi
     // The XDG rules say relative paths in these variables are invalid and must be ignored.
     private static string? Absolute(string? path) =>
         !string.IsNullOrWhiteSpace(path) && Path.IsPathFullyQualified(path) ? path : null;
-
-    // Desktops record the user's folders in ~/.config/user-dirs.dirs as XDG_VIDEOS_DIR="$HOME/Videos".
-    private static string? VideosFromUserDirs(Func<string, string?> environment, string home)
-    {
-        string config = Absolute(environment("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
-        string file = Path.Combine(config, "user-dirs.dirs");
-        try
-        {
-            if (!File.Exists(file)) return null;
-            foreach (var line in File.ReadLines(file))
-            {
-                var m = UserDirsVideos().Match(line);
-                if (!m.Success) continue;
-                var value = m.Groups["path"].Value.Replace("$HOME", home, StringComparison.Ordinal);
-                return Absolute(value);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // An unreadable user-dirs file just means the default folder.
-        }
-        return null;
-    }
-
-    [GeneratedRegex("""^\s*XDG_VIDEOS_DIR\s*=\s*"(?<path>[^"]*)"\s*$""")]
-    private static partial Regex UserDirsVideos();
 }

@@ -82,7 +82,7 @@ public sealed partial class DesktopHost : HostPlugin, IDisposable
     /// <summary>The path of the last video the system reported with "videoComplete".</summary>
     public string? LastVideoPath { get; private set; }
 
-    /// <summary>Set by "setRfailedtrue": a recording was abandoned because the audio focus was lost.</summary>
+    /// <summary>Set by "setRfailedtrue": an export was abandoned (a failure, or the audio focus lost while recording).</summary>
     public bool RecordingFailed { get; private set; }
 
     /// <summary>Whether "setContext" has given the host its activity.</summary>

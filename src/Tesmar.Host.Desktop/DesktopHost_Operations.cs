@@ -66,7 +66,7 @@ public sealed partial class DesktopHost
         ["setRfailedtrue"] = new(Shape.Activity, _ => Done(() =>
         {
             RecordingFailed = true;
-            Log.Warning("Desktop host: the recording was abandoned because the audio focus was lost");
+            Log.Warning("Desktop host: the export was abandoned (setRfailedtrue)");
         })),
         ["downloadedParticle"] = new(Shape.OneText, c => Done(() =>
         {
