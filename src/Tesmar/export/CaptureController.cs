@@ -53,5 +53,8 @@ public sealed partial class CaptureController : Component
     /// A recording is running: from the moment the recorder, the session and both inputs are in place until the
     /// stop begins, the export is abandoned, or the recorder fails. Never true for a recording that is not running.
     /// </summary>
-    public bool inProgress => _phase == CapturePhase.Recording && recordingClock is { IsRecording: true };
+    public bool inProgress => recordingStandIn ?? (_phase == CapturePhase.Recording && recordingClock is { IsRecording: true });
+
+    // Lets the dialogs' tests stand in for a running recorder without starting ffmpeg.
+    internal bool? recordingStandIn;
 }

@@ -317,8 +317,7 @@ internal sealed class DialogScene : IDisposable
     public List<string> PlayerScreenCalls() => Host.Calls.Where(c => c.Contains(" playerscreen(", StringComparison.Ordinal)).ToList();
 
     /// <summary>Says whether a recording runs, as the recorder does while it records.</summary>
-    public void SetRecording(bool running) =>
-        typeof(CaptureController).GetProperty(nameof(CaptureController.inProgress))!.SetValue(Recorder, running);
+    public void SetRecording(bool running) => Recorder.recordingStandIn = running;
 
     public void Dispose()
     {
