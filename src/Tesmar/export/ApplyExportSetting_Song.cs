@@ -13,6 +13,9 @@ namespace Tesmar.Export;
 // composition.
 public sealed partial class ApplyExportSetting
 {
+    // What starts the recording: the recorder's own start, unless a test of the set-up puts a stand-in here.
+    internal Action? startRecording;
+
     // Why the template's bundle gave no template, when it did not.
     private string? _templateFailure;
 
@@ -132,11 +135,11 @@ public sealed partial class ApplyExportSetting
     private void PlayAndRecord(AudioClip clip)
     {
         var player = Required(audioSource, nameof(audioSource));
-        var capture = Required(CaptureController.instance, "recorder (CaptureController)");
         var stopper = Required(OnVideoStopHandler.instance, "stop trigger (OnVideoStopHandler)");
         player.Clip = clip;
         player.Play();
-        capture.StartCapturing();
+        if (startRecording != null) startRecording();
+        else Required(CaptureController.instance, "recorder (CaptureController)").StartCapturing();
         stopper.isEverythingLoaded = true;
     }
 }
