@@ -55,6 +55,14 @@ public sealed class LayerManagement : Component
         if (ExportController.instance is { } project && IsAlive(project)) project.selectedLayer = CurrentLayerSprite;
     }
 
+    /// <summary>Puts the layer in use on the export scene's layer image.</summary>
+    public void SetOnExport()
+    {
+        var export = Export.ApplyExportSetting.instance;
+        if (!IsAlive(export) || export!.layerImage is not { } layer) throw new InvalidOperationException("the export scene has no layer image");
+        layer.Sprite = CurrentLayerSprite;
+    }
+
     /// <summary>Puts the layer in use and the button's icon on the editor's images, when an editor is on show.</summary>
     public void ShowCurrentLayer()
     {

@@ -44,8 +44,7 @@ public sealed class WatermarkLogo : Component
     {
         try
         {
-            var template = ExportController.instance!.selectedLyricsTemplate!.Root.GetComponent<TemplateData>()!;
-            text = template._WaterMarkPosition.ToString();
+            text = TemplateInUse(ExportController.instance!)._WaterMarkPosition.ToString();
         }
         catch (Exception)
         {
@@ -65,6 +64,20 @@ public sealed class WatermarkLogo : Component
                 Show(topRight);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The root of the template the project shows: the one from its bundle when it came from a bundle (the built-in
+    /// blueprint the project also names is then an earlier choice), else the built-in one. Throws when there is none.
+    /// </summary>
+    public static TemplateData TemplateInUse(ExportController project)
+    {
+        ArgumentNullException.ThrowIfNull(project);
+        var blueprint = project.shouldLoadPartileFromBundle
+            ? project.tempalateBundle!.LoadBlueprint(project.prefabName)
+            : project.selectedLyricsTemplate!;
+        return blueprint.Root.GetComponent<TemplateData>()
+            ?? throw new InvalidOperationException($"the template {blueprint.Name} has no TemplateData");
     }
 
     private void Show(SceneObject? watermark)

@@ -164,13 +164,12 @@ public sealed class EditorSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_export_button_stays_disabled_and_looks_it()
+    public void The_export_button_can_be_pressed_and_is_drawn_in_full()
     {
         var export = Named("ExportButton");
         var button = export.GetComponent<Button>()!;
-        Assert.False(button.Interactable);
-        Assert.False(button.IsInteractable());
-        Assert.True(export.GetComponent<CanvasGroup>()!.Alpha < 0.6f, "a disabled button is drawn faded");
+        Assert.True(button.IsInteractable());
+        Assert.Equal(1f, export.GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Fact]
