@@ -86,6 +86,12 @@ internal static class RenderApp
             run.Cancelled = true;
         };
         Console.CancelKeyPress += cancel;
+        // A stop from outside (kill, a service manager) is aborted the same way, so no staging file is left.
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            run.Cancelled = true;
+        });
         try
         {
             progress.Preparing();
@@ -134,7 +140,7 @@ internal static class RenderApp
         {
             if (run.Recording) progress.Recording((double)report.FramesRecorded / plan.Frames);
             if (run.Stopping) progress.Finishing();
-            return run.Cancelled || run.IsOver(host);
+            return run.Cancelled || run.IsOver(host, world.Time.UnscaledTime);
         });
         if (run.Cancelled) return Interrupted;
         if (run.VideoPath(host) is not { } video)
@@ -152,7 +158,11 @@ internal static class RenderApp
     /// <summary>What the log and the host calls have said so far about the render.</summary>
     private sealed class RenderRun
     {
+        // Frame-clock seconds the export button has to open the export scene.
+        private const double ExportStartSeconds = 10;
+
         private int _editorScenes;
+        private double? _exportPressed;
         private volatile bool _exporting;
 
         public volatile bool Cancelled;
@@ -165,6 +175,8 @@ internal static class RenderApp
         {
             if (line.Level == LogLevel.Error) _lastError = line.Text;
             if (line.Text.Contains(ExportSceneLine, StringComparison.Ordinal)) _exporting = true;
+            else if (line.Text.StartsWith("Script step ", StringComparison.Ordinal) && line.Text.Contains("(click **/ExportButton)", StringComparison.Ordinal))
+                _exportPressed = world.Time.UnscaledTime;
             else if (line.Text.Contains(RecordingLine, StringComparison.Ordinal))
             {
                 report.StartAt(world.Time.FrameCount);
@@ -176,9 +188,14 @@ internal static class RenderApp
         }
 
         /// <summary>Delivered (the finished-video screen was asked for), failed (the host was told, the editor is back, the script could not go on) or out of time.</summary>
-        public bool IsOver(ScriptedHost host)
+        public bool IsOver(ScriptedHost host, double now)
         {
             if (Failure != null || host.HasEnded) return true;
+            if (!_exporting && _exportPressed is { } pressed && now - pressed > ExportStartSeconds)
+            {
+                Failure = "the editor's export button did not open the export";
+                return true;
+            }
             var calls = host.Calls;
             if (calls.Any(c => c.Operation == "setRfailedtrue"))
             {
