@@ -161,6 +161,9 @@ internal static class RenderApp
         // Frame-clock seconds the export button has to open the export scene.
         private const double ExportStartSeconds = 10;
 
+        // Frame-clock seconds the dialogs after "videoComplete" have before the render ends without the player screen.
+        private const double AfterVideoSeconds = 15;
+
         private int _editorScenes;
         private double? _exportPressed;
         private volatile bool _exporting;
@@ -207,7 +210,10 @@ internal static class RenderApp
                 Failure ??= problems[0];
                 return true;
             }
-            return calls.Any(c => c.Operation == "playerscreen");
+            if (calls.Any(c => c.Operation == "playerscreen")) return true;
+            // The video is whole at its path once "videoComplete" is called; the dialogs after it get a while to finish.
+            if (calls.LastOrDefault(c => c.Operation == "videoComplete") is { } complete && now - complete.Time > AfterVideoSeconds) return true;
+            return false;
         }
 
         /// <summary>The path "videoComplete" reported, once the export has ended well.</summary>

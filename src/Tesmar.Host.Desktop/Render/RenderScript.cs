@@ -19,8 +19,8 @@ public static class RenderScript
     /// <summary>The log line of a downloaded template bundle.</summary>
     public const string DownloadedLine = "Download Partical saved to: ";
 
-    /// <summary>The log line of the rate prompt opening over the finished export.</summary>
-    public const string RatePromptLine = "Rate us dialog is shown";
+    /// <summary>The export dialogs' log line just before the rate prompt opens (or the player screen follows without it).</summary>
+    public const string RatePromptLine = "Is Inter ad loaded :-";
 
     /// <summary>The scripted host's log line of a host operation called: "Scripted host: NAME (".</summary>
     public static string CallLine(string operation) => $"Scripted host: {operation} (";
@@ -81,7 +81,8 @@ public static class RenderScript
             exportDelay = 1.5;
         }
         Then(Click("**/ExportButton"), exportDelay);
-        Then(Click("**/LaterButton"), 0.5, when: RatePromptLine);
+        // The prompt scales in over 0.3 s; when it is not offered any more the player screen has ended the run by then.
+        Then(Click("**/LaterButton"), 0.6, when: RatePromptLine);
         return new HostScript(HostScriptMode.Hosted, answers, steps, Record: null) { Timeout = timeoutSeconds };
     }
 
