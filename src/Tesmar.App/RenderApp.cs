@@ -167,6 +167,7 @@ internal static class RenderApp
         private int _editorScenes;
         private double? _exportPressed;
         private volatile bool _exporting;
+        private volatile bool _videoDone;
 
         public volatile bool Cancelled;
         public volatile bool Recording;
@@ -186,7 +187,9 @@ internal static class RenderApp
                 Recording = true;
             }
             else if (line.Text.Contains(StoppingLine, StringComparison.Ordinal)) Stopping = true;
-            else if (line.Text.Contains(EditorSceneLine, StringComparison.Ordinal) && ++_editorScenes > 1 && _exporting)
+            else if (line.Text.StartsWith(RenderScript.CallLine("videoComplete"), StringComparison.Ordinal)) _videoDone = true;
+            // The editor back without a video is the export abandoned; after one, it is the way home.
+            else if (line.Text.Contains(EditorSceneLine, StringComparison.Ordinal) && ++_editorScenes > 1 && _exporting && !_videoDone)
                 Failure ??= _lastError ?? "the export returned to the editor without a video";
         }
 
