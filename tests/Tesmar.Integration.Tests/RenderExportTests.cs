@@ -29,7 +29,7 @@ public sealed class RenderExportTests
         Assert.Equal("h264 720x1280 30/1 180", streams["video"]);
         Assert.Equal("aac 48000 2", streams["audio"]);
         // Only the video is left: no staging folder, no partial file.
-        Assert.Equal([output, temp.Sub("data"), temp.Sub("report.json"), lyrics], Directory.EnumerateFileSystemEntries(temp.Path).Order());
+        Assert.Equal(["data", "report.json", "video.mp4", "words.lrc"], Directory.EnumerateFileSystemEntries(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         using var report = JsonDocument.Parse(File.ReadAllText(temp.Sub("report.json")));
         var lines = report.RootElement.GetProperty("lines").EnumerateArray().ToList();
