@@ -8,7 +8,7 @@ namespace Tesmar.Ads;
 /// survives every scene change; a later duplicate destroys its own object at the end of the frame and is not
 /// kept. Main thread.
 /// </summary>
-public sealed class ADManager : Component
+public sealed partial class ADManager : Component
 {
     public static ADManager? Instance;
 
