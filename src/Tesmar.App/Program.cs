@@ -21,6 +21,7 @@ var root = new RootCommand("Tesmar makes short lyrics videos.")
 {
     standalone, song, lyrics, photos, template, theme, script, headless, fps, dataDir, logFile, quitAfter, screenshot, language,
 };
+root.Subcommands.Add(RenderCommand.Create(Version));
 root.SetAction(parse =>
 {
     var options = new AppOptions
@@ -55,7 +56,14 @@ root.SetAction(parse =>
         return 1;
     }
 });
-return root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+// A render refuses what it cannot run with one line and exit code 2, a mistyped value as much as a missing file.
+if (parsed.Errors.Count > 0 && parsed.CommandResult.Command.Name == "render")
+{
+    Console.Error.WriteLine($"tesmar: {parsed.Errors[0].Message}");
+    return 2;
+}
+return parsed.Invoke();
 
 static string Version() =>
     typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Tesmar.Integration.Tests;
+
+/// <summary>
+/// <c>tesmar render</c> end to end: the editor and export scenes headless under the render's host script, the
+/// video delivered at the output and checked with ffprobe, the report's lines on their frames.
+/// </summary>
+public sealed class RenderExportTests
+{
+    [Fact]
+    public void A_six_second_song_with_lrc_lyrics_and_two_photos_is_delivered_as_the_export_makes_it()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "a headless run needs a display; run the tests through ./test");
+        using var temp = new TempFolder();
+        var lyrics = temp.File("words.lrc", "[00:00.50]First line\n[00:02.00]Second line\n[00:04.10]Third line\n");
+        var song = Path.Combine(Fixtures.Root, "audio", "tone-330-22k-mono-6s.mp3");
+        var photos = new[] { Path.Combine(Fixtures.RepositoryRoot, "content", "sample", "photo1.jpg"), Path.Combine(Fixtures.Root, "images", "quadrants.jpg") };
+        var output = temp.Sub("video.mp4");
+
+        var result = AppProcess.Run(temp.Path, ["render", "--song", song, "--lyrics", lyrics, "--photos", .. photos, "--layer", "1", "--beat", "12",
+            "--out", output, "--report", temp.Sub("report.json"), "--data-dir", temp.Sub("data")]);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Equal(output + "\n", result.Output);
+        Assert.Equal(["preparing", "recording 0 %", "recording 100 %", "finishing"], result.ErrorLines.Where(l => l is "preparing" or "finishing" || l.EndsWith(" 0 %") || l.EndsWith(" 100 %")));
+        var streams = Probe(output);
+        Assert.Equal("h264 720x1280 30/1 180", streams["video"]);
+        Assert.Equal("aac 48000 2", streams["audio"]);
+        // Only the video is left: no staging folder, no partial file.
+        Assert.Equal(["data", "report.json", "video.mp4", "words.lrc"], Directory.EnumerateFileSystemEntries(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        using var report = JsonDocument.Parse(File.ReadAllText(temp.Sub("report.json")));
+        var lines = report.RootElement.GetProperty("lines").EnumerateArray().ToList();
+        Assert.Equal(3, lines.Count);
+        foreach (var line in lines)
+        {
+            long due = (long)Math.Ceiling(line.GetProperty("time").GetDouble() * 30 - 1e-9);
+            Assert.InRange(line.GetProperty("frame").GetInt64(), due - 1, due + 1);
+        }
+    }
+
+    // "video": codec, size, frame rate and frame count; "audio": codec, rate and channels.
+    private static Dictionary<string, string> Probe(string file)
+    {
+        var start = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-count_frames", "-show_entries", "stream=codec_type,codec_name,width,height,r_frame_rate,nb_read_frames,sample_rate,channels", "-of", "json", file })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        string json = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, process.StandardError.ReadToEnd());
+        using var document = JsonDocument.Parse(json);
+        var streams = new Dictionary<string, string>();
+        foreach (var s in document.RootElement.GetProperty("streams").EnumerateArray())
+        {
+            string Get(string key) => s.TryGetProperty(key, out var v) ? v.ToString() : "";
+            streams[Get("codec_type")] = Get("codec_type") == "video"
+                ? $"{Get("codec_name")} {Get("width")}x{Get("height")} {Get("r_frame_rate")} {Get("nb_read_frames")}"
+                : $"{Get("codec_name")} {Get("sample_rate")} {Get("channels")}";
+        }
+        return streams;
+    }
+}
