@@ -68,7 +68,7 @@ internal static class ExportBenchmark
         var clock = Stopwatch.StartNew();
         using var recorder = new Mp4Recorder(new RecorderSettings { OutputPath = Path.Combine(folder, "export.mp4"), FrameRate = Fps }, log);
         using var session = new RecordingSession(world, recorder);
-        session.AddCameraInput(new RenderTextureFrameSource(composition.Target));
+        session.AddCameraInput(profile.Timed(new RenderTextureFrameSource(composition.Target)));
         session.AddAudioInput(h => player.SamplesPlayed += h, h => player.SamplesPlayed -= h);
         player.SamplesPlayed += KeepSound;
         world.AddFrameHandler(FramePhase.Record, profile.MarkRecordEnd);

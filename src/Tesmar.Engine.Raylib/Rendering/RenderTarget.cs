@@ -14,7 +14,7 @@ internal sealed class RenderTarget : IRenderTargetHandle
 {
     private RlRenderTexture _target;
     private bool _nearest;
-    private ReadbackRing? _readbacks;
+    private PixelPackRing? _readbacks;
 
     public RenderTarget(GpuResources owner, int width, int height)
     {
@@ -108,14 +108,16 @@ internal sealed class RenderTarget : IRenderTargetHandle
     }
 
     /// <summary>
-    /// Starts a read-back that is collected a frame or two later without waiting for the GPU (see
-    /// <see cref="ReadbackRing"/>); the rows come top first, as <see cref="ReadPixels"/> gives them.
+    /// Starts a read-back into a pixel-pack buffer, collected a frame or two later without waiting for the
+    /// GPU (see <see cref="PixelPackRing"/>); the rows come top first, as <see cref="ReadPixels"/> gives them.
+    /// Null when the GL has no pixel-pack buffers or fences.
     /// </summary>
-    public PixelReadback BeginReadPixels()
+    public PixelReadback? BeginReadPixels()
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        _readbacks ??= new ReadbackRing(this);
-        return _readbacks.Begin();
+        if (!Gl.IsAvailable) return null;
+        _readbacks ??= new PixelPackRing(this);
+        return _readbacks.Begin(_target.Id);
     }
 
     public void Dispose()

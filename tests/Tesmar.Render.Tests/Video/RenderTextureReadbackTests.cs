@@ -71,6 +71,33 @@ public sealed class RenderTextureReadbackTests(WindowFixture gl)
     }
 
     [Fact]
+    public void A_read_back_started_before_its_render_texture_is_released_still_holds_its_frame()
+    {
+        gl.Run(() =>
+        {
+            using var world = new EngineWorld(ClockMode.FixedStep, 30, new EngineLog { WriteToConsole = false });
+            gl.Window.Attach(world);
+            try
+            {
+                var (texture, _) = Scene(world, translucent: false);
+                gl.Window.StepFrame(world);
+                var direct = texture.ReadPixels().Pixels;
+                var pending = texture.Target!.BeginReadPixels()!;
+
+                texture.Release();
+                gl.Window.StepFrame(world);
+
+                Assert.True(direct.AsSpan().SequenceEqual(pending.Complete().Span));
+                pending.Release();
+            }
+            finally
+            {
+                gl.Window.Detach(world);
+            }
+        });
+    }
+
+    [Fact]
     public void A_recorded_frame_counter_comes_out_complete_and_in_order()
     {
         const int frames = 75;
