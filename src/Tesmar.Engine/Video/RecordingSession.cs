@@ -12,9 +12,10 @@ namespace Tesmar.Engine.Video;
 /// </summary>
 /// <remarks>
 /// A camera input on the GPU is read back without waiting: the read-back of a frame is started in its record
-/// step and collected <see cref="ReadbackDepth"/> frames later, when the GPU has long finished it, so drawing,
-/// read-back and encoding overlap. Frames still go to the recorder one per engine frame and in order; the
-/// last ones are collected by the finish, or by detaching the camera input.
+/// step and collected <see cref="ReadbackDepth"/> frames later, when a GPU has long finished it, so drawing,
+/// read-back and encoding overlap (a software GL still draws the frame when its read starts). Frames still go
+/// to the recorder one per engine frame and in order; the last ones are collected by the finish, or by
+/// detaching the camera input.
 /// <para>A recorder failure seen while recording is logged once, stops the committing and is thrown again by
 /// <see cref="FinishAsync"/>; nothing is thrown into the frame loop.</para>
 /// </remarks>
