@@ -65,7 +65,7 @@ internal sealed class PipeWriterThread
             {
                 try
                 {
-                    pipe.Write(chunk.Buffer, 0, chunk.Length);
+                    pipe.Write(chunk.Bytes);
                 }
                 finally
                 {
