@@ -49,10 +49,7 @@ internal static class ExportBenchmark
         using var log = new EngineLog { WriteToConsole = false };
         using var world = new EngineWorld(ClockMode.FixedStep, Fps, log);
         using var window = new RaylibWindow(new WindowOptions { Hidden = true, TargetFps = 0 }, log);
-        var profile = new FrameProfile();
-        world.AddFrameHandler(FramePhase.Render, profile.MarkDrawStart);
         window.Attach(world);
-        world.AddFrameHandler(FramePhase.Render, profile.MarkDrawEnd);
         var composition = ReferenceComposition.Build(world);
         var player = world.CreateObject("Music").AddComponent<AudioPlayer>();
         player.Clip = BenchSong.Make(Seconds + 1);
@@ -68,21 +65,14 @@ internal static class ExportBenchmark
         var clock = Stopwatch.StartNew();
         using var recorder = new Mp4Recorder(new RecorderSettings { OutputPath = Path.Combine(folder, "export.mp4"), FrameRate = Fps }, log);
         using var session = new RecordingSession(world, recorder);
-        session.AddCameraInput(profile.Timed(new RenderTextureFrameSource(composition.Target)));
+        session.AddCameraInput(new RenderTextureFrameSource(composition.Target));
         session.AddAudioInput(h => player.SamplesPlayed += h, h => player.SamplesPlayed -= h);
         player.SamplesPlayed += KeepSound;
-        world.AddFrameHandler(FramePhase.Record, profile.MarkRecordEnd);
         player.Play();
         for (int i = 0; i < total; i++)
-        {
-            profile.MarkFrameStart();
             window.StepFrame(world);
-            profile.MarkFrameEnd();
-        }
-        double fed = clock.Elapsed.TotalSeconds;
         session.FinishAsync().GetAwaiter().GetResult();
         double seconds = clock.Elapsed.TotalSeconds;
-        profile.Print(fed, seconds);
         player.SamplesPlayed -= KeepSound;
 
         // Frames for the baseline are drawn after the clock stopped, so writing them costs the export nothing.

@@ -14,7 +14,6 @@ internal sealed class RenderTarget : IRenderTargetHandle
 {
     private RlRenderTexture _target;
     private bool _nearest;
-    private PixelPackRing? _readbacks;
 
     public RenderTarget(GpuResources owner, int width, int height)
     {
@@ -87,13 +86,6 @@ internal sealed class RenderTarget : IRenderTargetHandle
         int length = Width * Height * 4;
         if (rgba.Length != length)
             throw new ArgumentException($"a {Width}x{Height} target reads into {length} bytes, not {rgba.Length}", nameof(rgba));
-        if (Gl.IsAvailable)
-        {
-            // Straight into the caller's bytes: no image of raylib's to allocate and copy from.
-            Rlgl.DrawRenderBatchActive();
-            fixed (byte* p = rgba) Gl.ReadFramebuffer(_target.Id, Width, Height, p);
-            return;
-        }
         var image = Rl.LoadImageFromTexture(_target.Texture);
         try
         {
@@ -107,26 +99,11 @@ internal sealed class RenderTarget : IRenderTargetHandle
         }
     }
 
-    /// <summary>
-    /// Starts a read-back into a pixel-pack buffer, collected a frame or two later without waiting for the
-    /// GPU (see <see cref="PixelPackRing"/>); the rows come top first, as <see cref="ReadPixels"/> gives them.
-    /// Null when the GL has no pixel-pack buffers or fences.
-    /// </summary>
-    public PixelReadback? BeginReadPixels()
-    {
-        ObjectDisposedException.ThrowIf(IsDisposed, this);
-        if (!Gl.IsAvailable) return null;
-        _readbacks ??= new PixelPackRing(this);
-        return _readbacks.Begin(_target.Id);
-    }
-
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
         // After the window has closed its GL context is gone, and so is the target with it.
-        if (!Owner.IsDisposed) _readbacks?.Dispose();
-        _readbacks = null;
         if (!Owner.IsDisposed) Rl.UnloadRenderTexture(_target);
         _target = default;
     }

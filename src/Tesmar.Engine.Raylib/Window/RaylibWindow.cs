@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Graphics;
@@ -33,7 +32,6 @@ public sealed class RaylibWindow : IDisposable
     private readonly TextureTextRenderer? _text;
     private volatile bool _closeRequested;
     private bool _disposed;
-    private long _lastShown;
 
     /// <summary>Opens the window and compiles the shaders.</summary>
     /// <param name="log">where shader and drawing problems are logged; a new console log when omitted</param>
@@ -147,29 +145,13 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>
-    /// Runs one frame of the world (attaching it first) and shows the picture in the window, with no wait for
-    /// the frame rate. A world in fixed step (an export runs as fast as frames are made) is shown at most
-    /// <see cref="FixedStepShowsPerSecond"/> times a second, its other frames only polling input: each showing
-    /// waits for the GPU to finish everything drawn and copies the picture to the screen, which under a
-    /// software GL costs about as much as drawing a frame's layers.
-    /// </summary>
+    /// <summary>Runs one frame of the world (attaching it first) and shows the picture in the window, with no wait for the frame rate.</summary>
     public void StepFrame(EngineWorld world)
     {
         Attach(world);
         world.Step();
-        if (world.Time.Mode == ClockMode.FixedStep && !DueToShow())
-        {
-            Rl.PollInputEvents();
-            return;
-        }
         Present();
     }
-
-    /// <summary>How often a world in fixed step is shown, at most: enough to follow an export's progress.</summary>
-    public const int FixedStepShowsPerSecond = 30;
-
-    private bool DueToShow() => Stopwatch.GetElapsedTime(_lastShown).TotalSeconds >= 1.0 / FixedStepShowsPerSecond;
 
     /// <summary>
     /// Shows the canvas in the window. raylib then swaps buffers and gathers the input events that the
@@ -178,7 +160,6 @@ public sealed class RaylibWindow : IDisposable
     public void Present()
     {
         EnsureUsable();
-        _lastShown = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         var box = Letterbox;
         var d = box.Destination;

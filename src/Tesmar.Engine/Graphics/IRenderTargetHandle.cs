@@ -12,10 +12,4 @@ public interface IRenderTargetHandle : IDisposable
     /// width × height × 4 of them.
     /// </summary>
     void ReadPixels(Span<byte> rgba);
-
-    /// <summary>
-    /// Starts copying the picture last drawn without waiting for the GPU to finish it; null when the
-    /// backend cannot, and <see cref="ReadPixels"/> is the way.
-    /// </summary>
-    PixelReadback? BeginReadPixels() => null;
 }

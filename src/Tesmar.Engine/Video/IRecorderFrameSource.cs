@@ -1,5 +1,3 @@
-using Tesmar.Engine.Graphics;
-
 namespace Tesmar.Engine.Video;
 
 /// <summary>
@@ -18,11 +16,4 @@ public interface IRecorderFrameSource
 
     /// <summary>Writes the current frame, <see cref="Width"/> × <see cref="Height"/> × 4 bytes of RGBA.</summary>
     void ReadFrame(Span<byte> rgba);
-
-    /// <summary>
-    /// Starts reading the current frame back without waiting for it, for a source on the GPU; the recording
-    /// collects it a few frames later, in order. Null when the source has no such way: <see cref="ReadFrame"/>
-    /// is used then.
-    /// </summary>
-    PixelReadback? BeginReadFrame() => null;
 }

@@ -3,7 +3,6 @@ using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Logging;
 
 namespace Tesmar.Engine.Video;
@@ -78,7 +77,7 @@ public sealed class Mp4Recorder : IDisposable
         _exited = _ffmpeg.WaitForExitAsync();
         _exited.ContinueWith(_ => OnFfmpegExited(), TaskScheduler.Default);
         _video = new PipeWriterThread("recorder video pipe", VideoQueueFrames, () => _ffmpeg.StandardInput.BaseStream, ReturnFrame);
-        _audio = new PipeWriterThread("recorder audio pipe", AudioQueueChunks, _audioPipe.OpenForWriting, static c => ArrayPool<byte>.Shared.Return(c.Buffer!));
+        _audio = new PipeWriterThread("recorder audio pipe", AudioQueueChunks, _audioPipe.OpenForWriting, static c => ArrayPool<byte>.Shared.Return(c.Buffer));
     }
 
     private enum State { Recording, Finishing, Finished, Failed, Aborted }
@@ -136,40 +135,6 @@ public sealed class Mp4Recorder : IDisposable
                 throw;
             }
             if (source.RowsBottomUp) FlipInPlace(frame);
-            QueueFrame(frame);
-        }
-    }
-
-    /// <summary>
-    /// Adds the next frame from a GPU read-back, which this takes over: its bytes go to ffmpeg as
-    /// they are, with no copy, and the read-back is released once they are written (or at once when a
-    /// failure refuses them). Rows bottom up are turned the right way in a queued buffer instead.
-    /// </summary>
-    internal void AddVideoFrame(PixelReadback readback, bool rowsBottomUp)
-    {
-        lock (_videoGate)
-        {
-            ReadOnlyMemory<byte> pixels;
-            try
-            {
-                ThrowUnlessRecording();
-                pixels = readback.Complete();
-                if (pixels.Length != _frameBytes)
-                    throw new ArgumentException($"a {Settings.Width} × {Settings.Height} RGBA frame is {_frameBytes} bytes, not {pixels.Length}", nameof(readback));
-            }
-            catch
-            {
-                readback.Release();
-                throw;
-            }
-            if (!rowsBottomUp)
-            {
-                QueueFrame(PipeChunk.FromReadback(readback, pixels));
-                return;
-            }
-            var frame = RentFrame();
-            CopyFlipped(pixels.Span, frame);
-            readback.Release();
             QueueFrame(frame);
         }
     }
@@ -370,11 +335,9 @@ public sealed class Mp4Recorder : IDisposable
     private Exception Refused() =>
         CurrentFailure()?.ToException() ?? (Exception)new InvalidOperationException("the recording was aborted");
 
-    private void QueueFrame(byte[] frame) => QueueFrame(new PipeChunk(frame, _frameBytes));
-
-    private void QueueFrame(PipeChunk frame)
+    private void QueueFrame(byte[] frame)
     {
-        if (!_video.TryAdd(frame)) throw Refused();
+        if (!_video.TryAdd(new PipeChunk(frame, _frameBytes))) throw Refused();
         long frames = Interlocked.Increment(ref _videoFrames);
         FillSoundGap(AudioSampleFramesAt(frames - Settings.AudioLagFrames));
     }
@@ -421,8 +384,7 @@ public sealed class Mp4Recorder : IDisposable
 
     private void ReturnFrame(PipeChunk chunk)
     {
-        if (chunk.Readback != null) chunk.Readback.Release();
-        else if (_spareFrames.Count < VideoQueueFrames + 2) _spareFrames.Enqueue(chunk.Buffer!);
+        if (_spareFrames.Count < VideoQueueFrames + 2) _spareFrames.Enqueue(chunk.Buffer);
     }
 
     private void CopyFlipped(ReadOnlySpan<byte> source, Span<byte> target)

@@ -65,7 +65,7 @@ internal sealed class PipeWriterThread
             {
                 try
                 {
-                    pipe.Write(chunk.Bytes);
+                    pipe.Write(chunk.Buffer, 0, chunk.Length);
                 }
                 finally
                 {

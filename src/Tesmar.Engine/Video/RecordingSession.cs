@@ -1,4 +1,3 @@
-using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Runtime;
 
 namespace Tesmar.Engine.Video;
@@ -11,13 +10,8 @@ namespace Tesmar.Engine.Video;
 /// Everything but <see cref="RecorderAudioInput.Push"/> runs on the main thread.
 /// </summary>
 /// <remarks>
-/// A camera input on the GPU is read back without waiting: the read-back of a frame is started in its record
-/// step and collected <see cref="ReadbackDepth"/> frames later, when a GPU has long finished it, so drawing,
-/// read-back and encoding overlap (a software GL still draws the frame when its read starts). Frames still go
-/// to the recorder one per engine frame and in order; the last ones are collected by the finish, or by
-/// detaching the camera input.
-/// <para>A recorder failure seen while recording is logged once, stops the committing and is thrown again by
-/// <see cref="FinishAsync"/>; nothing is thrown into the frame loop.</para>
+/// A recorder failure seen while recording is logged once, stops the committing and is thrown again by
+/// <see cref="FinishAsync"/>; nothing is thrown into the frame loop.
 /// </remarks>
 public sealed class RecordingSession : IDisposable
 {
@@ -25,7 +19,6 @@ public sealed class RecordingSession : IDisposable
     private readonly ClockMode _previousMode;
     private readonly int _previousFps;
     private readonly Action _commit;
-    private readonly Queue<PixelReadback> _inFlight = new();
     private RecorderCameraInput? _camera;
     private RecorderAudioInput? _audio;
     private RecorderException? _failure;
@@ -45,9 +38,6 @@ public sealed class RecordingSession : IDisposable
         _commit = CommitFrame;
         world.AddFrameHandler(FramePhase.Record, _commit);
     }
-
-    /// <summary>How many frames' read-backs may be under way at once.</summary>
-    internal const int ReadbackDepth = 2;
 
     public Mp4Recorder Recorder { get; }
 
@@ -88,7 +78,6 @@ public sealed class RecordingSession : IDisposable
     /// </summary>
     public Task<string> FinishAsync()
     {
-        if (!_ended && _camera is { } camera) CommitInFlight(0, camera.Source);
         End();
         return Recorder.FinishAsync();
     }
@@ -108,10 +97,7 @@ public sealed class RecordingSession : IDisposable
 
     internal void Detach(RecorderCameraInput input)
     {
-        if (_camera != input) return;
-        // Frames drawn while it was attached are still this recording's.
-        CommitInFlight(0, input.Source);
-        _camera = null;
+        if (_camera == input) _camera = null;
     }
 
     internal void Detach(RecorderAudioInput input)
@@ -151,50 +137,14 @@ public sealed class RecordingSession : IDisposable
     {
         var camera = _camera;
         if (camera == null || !IsRecording) return;
-        var source = camera.Source;
         try
         {
-            if (source.BeginReadFrame() is { } readback)
-            {
-                _inFlight.Enqueue(readback);
-                CommitInFlight(ReadbackDepth, source);
-                return;
-            }
-            // A frame read at once goes after those still in flight.
-            CommitInFlight(0, source);
-            Recorder.AddVideoFrame(source);
+            Recorder.AddVideoFrame(camera.Source);
         }
         catch (RecorderException e)
         {
             Fail(e);
         }
-    }
-
-    /// <summary>Gives the recorder the oldest read-backs in flight until at most <paramref name="keep"/> are left.</summary>
-    private void CommitInFlight(int keep, IRecorderFrameSource source)
-    {
-        while (_inFlight.Count > keep)
-        {
-            var readback = _inFlight.Dequeue();
-            if (!IsRecording)
-            {
-                readback.Release();
-                continue;
-            }
-            try
-            {
-                Recorder.AddVideoFrame(readback, source.RowsBottomUp);
-            }
-            catch (RecorderException e)
-            {
-                Fail(e);
-            }
-        }
-    }
-
-    private void ReleaseInFlight()
-    {
-        while (_inFlight.TryDequeue(out var readback)) readback.Release();
     }
 
     private void Fail(RecorderException e)
@@ -207,8 +157,6 @@ public sealed class RecordingSession : IDisposable
     {
         if (_ended) return;
         _ended = true;
-        // Only an abort or a failure leaves read-backs here; the finish has committed them.
-        ReleaseInFlight();
         _audio?.Dispose();
         _camera?.Dispose();
         _world.RemoveFrameHandler(FramePhase.Record, _commit);

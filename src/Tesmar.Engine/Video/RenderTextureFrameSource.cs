@@ -20,7 +20,4 @@ public sealed class RenderTextureFrameSource(RenderTexture texture) : IRecorderF
         if (texture.Target is { } target) target.ReadPixels(rgba);
         else rgba.Clear();
     }
-
-    /// <summary>Starts the read-back on the GPU when the backend can; a texture nothing has drawn into yet is read at once.</summary>
-    public PixelReadback? BeginReadFrame() => texture.Target?.BeginReadPixels();
 }
