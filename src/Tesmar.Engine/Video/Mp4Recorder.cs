@@ -26,7 +26,8 @@ public sealed class Mp4Recorder : IDisposable
     private const int AudioQueueChunks = 64;
     private const int AudioChunkBytes = 64 * 1024;
     private const int ErrorTailLines = 20;
-    private static readonly TimeSpan ExitGrace = TimeSpan.FromSeconds(5);
+    // How long a recording whose pipe broke waits for ffmpeg to exit and say why; a loaded machine can take seconds.
+    private static readonly TimeSpan ExitGrace = TimeSpan.FromSeconds(15);
 
     private readonly EngineLog? _log;
     private readonly Process _ffmpeg;
