@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Tesmar.Core;
+using Tesmar.Export;
+using Tesmar.Host.Desktop;
+using Tesmar.Host.Desktop.Render;
 
 namespace Tesmar.Integration.Tests;
 
@@ -7,6 +11,7 @@ namespace Tesmar.Integration.Tests;
 /// <c>tesmar render</c> end to end: the editor and export scenes headless under the render's host script, the
 /// video delivered at the output and checked with ffprobe, the report's lines on their frames.
 /// </summary>
+[Collection(ShippedScenesCollection.Name)]
 public sealed class RenderExportTests
 {
     [Fact]
@@ -39,6 +44,36 @@ public sealed class RenderExportTests
             long due = (long)Math.Ceiling(line.GetProperty("time").GetDouble() * 30 - 1e-9);
             Assert.InRange(line.GetProperty("frame").GetInt64(), due - 1, due + 1);
         }
+    }
+
+    // Catalogue templates at several places in the strip: among the first cards, past them (the strip dragged
+    // once, twice), and one downloaded from the store first.
+    public static TheoryData<int> CatalogueTemplates => new() { 20, 24, 25 };
+
+    [Theory]
+    [MemberData(nameof(CatalogueTemplates))]
+    public void The_render_script_exports_the_catalogue_template_it_was_asked_for(int id)
+    {
+        using var temp = new TempFolder();
+        string contentRoot = Path.Combine(Fixtures.RepositoryRoot, "content");
+        var content = RenderContent.Load(contentRoot);
+        var options = new RenderOptions { Template = id, Out = temp.Sub("video.mp4") };
+        // The run's own data folder is where the editor saves a download; the checks only need to know it.
+        var (plan, problem) = new RenderChecks(content, contentRoot, _ => 0, () => "ffmpeg", temp.Sub("bundles")).Check(options);
+        Assert.True(plan != null, problem);
+        Assert.Equal(id, plan.CatalogueTemplate?.Id);
+        var script = RenderScript.For(plan, content, temp.Sub("videos"), timeoutSeconds: 120);
+
+        using var run = ScriptRun.Shipped(script, plan.Project);
+        run.RunUntil(() => run.Lines.Any(l => l.Text == "Recording is stared.!"), maxSeconds: 60);
+
+        Assert.DoesNotContain(run.Lines, l => l.Text.Contains("lands on nothing", StringComparison.Ordinal));
+        var export = ExportController.instance!;
+        Assert.True(export.shouldLoadPartileFromBundle, run.LogTail());
+        Assert.Equal($"Template{id}", export.prefabName);
+        var shown = ApplyExportSetting.instance?.RebuiltTemplate;
+        Assert.True(shown != null, run.LogTail());
+        Assert.StartsWith($"Template{id}", shown.Name, StringComparison.Ordinal);
     }
 
     // "video": codec, size, frame rate and frame count; "audio": codec, rate and channels.
