@@ -25,10 +25,14 @@ public static class RenderScript
     /// <summary>The scripted host's log line of a host operation called: "Scripted host: NAME (".</summary>
     public static string CallLine(string operation) => $"Scripted host: {operation} (";
 
-    // Buttons in a chooser list or the template strip that are on screen before the list is dragged.
+    // Buttons in a chooser list or the template strip that are whole on screen before the list is dragged (the
+    // strip's fifth card sticks out past the screen's edge, so a click on its middle lands on nothing).
     private const int VisibleInChooser = 4;
-    private const int VisibleInStrip = 5;
+    private const int VisibleInStrip = 4;
     private const float DragBy = -400;
+
+    // Cards of the template strip one drag by DragBy brings on screen.
+    private const int StripCardsPerDrag = 2;
 
     /// <param name="videosFolder">the answer to "getDirectoryDCIM": where the export saves the video</param>
     /// <param name="timeoutSeconds">seconds of the frame clock after which the run has failed</param>
@@ -60,9 +64,11 @@ public static class RenderScript
         if (plan.CatalogueTemplate is { } template)
         {
             string id = template.Id.ToString(CultureInfo.InvariantCulture);
-            Then(Click("**/TemplatesTab"));
+            // The editor opens with the template strip shown and nothing before this closes it; the templates tab
+            // would close it again.
             int place = content.StripOrder.ToList().IndexOf(template.Id);
-            if (place >= VisibleInStrip) Then(Drag("**/lyricsTemaplteScroller/Viewport", DragBy), 0.8);
+            for (int dragged = 0; place - dragged * StripCardsPerDrag >= VisibleInStrip; dragged++)
+                Then(Drag("**/lyricsTemaplteScroller/Viewport", DragBy), 0.8);
             if (plan.DownloadFirst)
             {
                 Then(Click($"**/{id}/downloadButton"), 0.8);
