@@ -10,13 +10,15 @@ namespace Tesmar.Bench;
 /// <summary>
 /// An export as a user makes one: <c>tesmar render</c> on the sample project (its song, lyrics, four photos and
 /// template, with the first transition), timed on the wall clock from start to exit. In the same run two plain
-/// ffmpeg runs with the export's own encoder settings give the yardsticks: ffmpeg alone encoding as many moving
-/// 720 × 1280 frames with the song (the most an export can hope for), and ffmpeg burning the same lyrics as ASS
-/// subtitles into the first photo with the song (a lyric video made without Tesmar).
+/// ffmpeg runs with the export's own encoder settings give the yardsticks: ffmpeg alone encoding as many
+/// 720 × 1280 frames (the export's own, looped from a file) with the song (the most an export can hope for),
+/// and ffmpeg burning the same lyrics as ASS subtitles into the first photo with the song (a lyric video made
+/// without Tesmar).
 /// </summary>
 internal static class ExportBenchmark
 {
     private const string FirstTransition = "1";
+    private const int KeptFrames = 60;
     private static readonly string Sample = Path.Combine("content", "sample");
 
     public static int Run()
@@ -34,6 +36,11 @@ internal static class ExportBenchmark
             var (exportSeconds, phases) = Render(export, folder);
             int frames = int.Parse(Probe(export, "stream=nb_frames", "v:0"), CultureInfo.InvariantCulture);
 
+            // The export's own pictures, so the encoder meets the same detail and motion (a synthetic test
+            // picture encodes several times faster at this bit rate, a still photo several times slower):
+            // two seconds of it decoded to raw frames before the clock starts, and looped.
+            Run("ffmpeg", ["-v", "error", "-y", "-ss", "10", "-i", export, "-frames:v", Text(KeptFrames),
+                "-f", "rawvideo", "-pix_fmt", "rgba", "frames.rgba"], folder, out _);
             double encoderSeconds = Time(folder, EncoderAlone(settings, song, frames));
             WriteSubtitles(Path.Combine(folder, "lyrics.ass"), songSeconds);
             Directory.CreateDirectory(Path.Combine(folder, "fonts"));
@@ -49,7 +56,7 @@ internal static class ExportBenchmark
             Console.WriteLine($"song: {songSeconds:0.00} s, {frames} frames at 720x1280, {settings.FrameRate} fps, " +
                 $"x264 {settings.Preset} at {settings.VideoBitRate} bit/s, a key frame every {settings.KeyFrameInterval} s, AAC {settings.AudioBitRate} bit/s");
             Console.WriteLine($"tesmar render: {exportSeconds:0.00} s ({phases})");
-            Console.WriteLine($"ffmpeg alone (moving test picture + song): {encoderSeconds:0.00} s");
+            Console.WriteLine($"ffmpeg alone (the export's frames from a file + song): {encoderSeconds:0.00} s");
             Console.WriteLine($"ffmpeg burning the lyrics into the first photo + song: {burnInSeconds:0.00} s");
             Console.WriteLine($"export-ratio: {exportSeconds / songSeconds:0.00}");
             Console.WriteLine($"export-vs-encoder: {exportSeconds / encoderSeconds:0.00}");
@@ -97,11 +104,12 @@ internal static class ExportBenchmark
         return (seconds, phases);
     }
 
-    // A moving test picture made inside ffmpeg, so reading it costs next to nothing, encoded as the recorder
-    // encodes (same colour conversion, rates and key frames) with the song.
+    // Raw frames as the recorder is fed them, encoded as the recorder encodes (same colour conversion, rates
+    // and key frames) with the song.
     private static List<string> EncoderAlone(RecorderSettings s, string song, int frames) =>
     [
-        "-f", "lavfi", "-i", $"testsrc2=size={s.Width}x{s.Height}:rate={s.FrameRate},format=rgba",
+        "-stream_loop", Text(frames / KeptFrames + 1),
+        "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{s.Width}x{s.Height}", "-r", Text(s.FrameRate), "-i", "frames.rgba",
         "-i", song,
         "-map", "0:v:0", "-map", "1:a:0",
         "-vf", "scale=out_color_matrix=bt709:out_range=tv",
