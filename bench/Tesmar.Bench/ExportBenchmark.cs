@@ -36,9 +36,9 @@ internal static class ExportBenchmark
             var (exportSeconds, phases) = Render(export, folder);
             int frames = int.Parse(Probe(export, "stream=nb_frames", "v:0"), CultureInfo.InvariantCulture);
 
-            // The export's own pictures, so the encoder meets the same detail and motion (a synthetic test
-            // picture encodes several times faster at this bit rate, a still photo several times slower):
-            // two seconds of it decoded to raw frames before the clock starts, and looped.
+            // The export's own pictures, so the encoder meets the detail and motion it meets in an export (a
+            // still photo at this bit rate costs x264 several times more): two seconds of them decoded to raw
+            // frames before the clock starts, and looped.
             Run("ffmpeg", ["-v", "error", "-y", "-ss", "10", "-i", export, "-frames:v", Text(KeptFrames),
                 "-f", "rawvideo", "-pix_fmt", "rgba", "frames.rgba"], folder, out _);
             double encoderSeconds = Time(folder, EncoderAlone(settings, song, frames));
