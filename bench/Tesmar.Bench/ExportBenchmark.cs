@@ -1,39 +1,69 @@
 using System.Diagnostics;
-using Tesmar.Engine.Audio;
-using Tesmar.Engine.Logging;
-using Tesmar.Engine.Raylib.Window;
-using Tesmar.Engine.Runtime;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Tesmar.Engine.Video;
+using Tesmar.Export;
 
 namespace Tesmar.Bench;
 
 /// <summary>
-/// An export as the export scene runs it: 20 s of the reference composition with a song, drawn, read back
-/// and encoded frame by frame in fixed step. Compared with ffmpeg alone encoding the same number of raw
-/// frames and the same sound from files with the same settings, and with the media's own length.
+/// An export as a user makes one: <c>tesmar render</c> on the sample project (its song, lyrics, four photos and
+/// template, with the first transition), timed on the wall clock from start to exit. In the same run two plain
+/// ffmpeg runs with the export's own encoder settings give the yardsticks: ffmpeg alone encoding as many
+/// 720 × 1280 frames (the export's own, looped from a file) with the song (the most an export can hope for),
+/// and ffmpeg burning the same lyrics as ASS subtitles into the first photo with the song (a lyric video made
+/// without Tesmar).
 /// </summary>
 internal static class ExportBenchmark
 {
-    private const int Fps = 30;
-    private const double Seconds = 20;
-    private const int FramesKeptForBaseline = 30;
+    private const string FirstTransition = "1";
+    private const int KeptFrames = 60;
+    private static readonly string Sample = Path.Combine("content", "sample");
 
     public static int Run()
     {
         string folder = Directory.CreateTempSubdirectory("tesmar-bench-export-").FullName;
         try
         {
-            var (exportSeconds, arguments, frameFile, soundFile) = Export(folder);
-            double encoderSeconds = EncodeFromFiles(folder, arguments, frameFile, soundFile);
-            var still = Path.Combine(Path.GetTempPath(), "tesmar-export-frame.png");
-            Ffmpeg("-v", "error", "-y", "-ss", "10", "-i", Path.Combine(folder, "export.mp4"), "-frames:v", "1", still);
-            Console.WriteLine($"a frame of the export at 10 s: {still}");
-            Console.WriteLine($"export: {Seconds} s of video in {exportSeconds:0.00} s; ffmpeg alone from files: {encoderSeconds:0.00} s");
+            var settings = CaptureController.RecorderSettingsFor(Path.Combine(folder, "unused.mp4"));
+            string song = Path.GetFullPath(Path.Combine(Sample, "song.mp3"));
+            double songSeconds = double.Parse(Probe(song, "format=duration"), CultureInfo.InvariantCulture);
+
+            // The app is built before the clock starts; a build is no part of an export.
+            Run("./tesmar", ["--version"], folder, out _);
+            string export = Path.Combine(folder, "export.mp4");
+            var (exportSeconds, phases) = Render(export, folder);
+            int frames = int.Parse(Probe(export, "stream=nb_frames", "v:0"), CultureInfo.InvariantCulture);
+
+            // The export's own pictures, so the encoder meets the detail and motion it meets in an export (a
+            // still photo at this bit rate costs x264 several times more): two seconds of them decoded to raw
+            // frames before the clock starts, and looped.
+            Run("ffmpeg", ["-v", "error", "-y", "-ss", "10", "-i", export, "-frames:v", Text(KeptFrames),
+                "-f", "rawvideo", "-pix_fmt", "rgba", "frames.rgba"], folder, out _);
+            double encoderSeconds = Time(folder, EncoderAlone(settings, song, frames));
+            WriteSubtitles(Path.Combine(folder, "lyrics.ass"), songSeconds);
+            Directory.CreateDirectory(Path.Combine(folder, "fonts"));
+            File.Copy(Path.Combine("content", "fonts", "NotoSans-Bold.ttf"), Path.Combine(folder, "fonts", "NotoSans-Bold.ttf"));
+            double burnInSeconds = Time(folder, BurnIn(settings, song, frames));
+
+            foreach (var (name, file) in new[] { ("export", export), ("burn-in", Path.Combine(folder, "burn-in.mp4")) })
+            {
+                var still = Path.Combine(Path.GetTempPath(), $"tesmar-{name}-frame.png");
+                Run("ffmpeg", ["-v", "error", "-y", "-ss", "10", "-i", file, "-frames:v", "1", still], folder, out _);
+                Console.WriteLine($"a frame of the {name} at 10 s: {still}");
+            }
+            Console.WriteLine($"song: {songSeconds:0.00} s, {frames} frames at 720x1280, {settings.FrameRate} fps, " +
+                $"x264 {settings.Preset} at {settings.VideoBitRate} bit/s, a key frame every {settings.KeyFrameInterval} s, AAC {settings.AudioBitRate} bit/s");
+            Console.WriteLine($"tesmar render: {exportSeconds:0.00} s ({phases})");
+            Console.WriteLine($"ffmpeg alone (the export's frames from a file + song): {encoderSeconds:0.00} s");
+            Console.WriteLine($"ffmpeg burning the lyrics into the first photo + song: {burnInSeconds:0.00} s");
+            Console.WriteLine($"export-ratio: {exportSeconds / songSeconds:0.00}");
             Console.WriteLine($"export-vs-encoder: {exportSeconds / encoderSeconds:0.00}");
-            Console.WriteLine($"export-ratio: {exportSeconds / Seconds:0.00}");
+            Console.WriteLine($"export-vs-burn-in: {exportSeconds / burnInSeconds:0.00}");
             return 0;
         }
-        catch (RecorderException e)
+        catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
@@ -44,74 +74,129 @@ internal static class ExportBenchmark
         }
     }
 
-    private static (double Seconds, IReadOnlyList<string> Arguments, string FrameFile, string SoundFile) Export(string folder)
+    // The whole command, start to exit, as a user waits for it. Its progress lines (a pipe gets "preparing",
+    // "recording NN %", "finishing") are stamped as they come, to show where the time went.
+    private static (double Seconds, string Phases) Render(string output, string folder)
     {
-        using var log = new EngineLog { WriteToConsole = false };
-        using var world = new EngineWorld(ClockMode.FixedStep, Fps, log);
-        using var window = new RaylibWindow(new WindowOptions { Hidden = true, TargetFps = 0 }, log);
-        window.Attach(world);
-        var composition = ReferenceComposition.Build(world);
-        var player = world.CreateObject("Music").AddComponent<AudioPlayer>();
-        player.Clip = BenchSong.Make(Seconds + 1);
-        world.Audio.SetFloat(AudioMixer.MusicVolume, AudioMixer.SilenceDecibels);
-
-        string frameFile = Path.Combine(folder, "frames.rgba");
-        string soundFile = Path.Combine(folder, "sound.f32");
-        using var frames = File.Create(frameFile);
-        using var sound = File.Create(soundFile);
-        var pixels = new byte[ReferenceComposition.Width * ReferenceComposition.Height * 4];
-        int total = (int)(Seconds * Fps);
-
+        var start = new ProcessStartInfo("./tesmar") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "render", "--out", output, "--data-dir", Path.Combine(folder, "data"), "--transition", FirstTransition })
+            start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
-        using var recorder = new Mp4Recorder(new RecorderSettings { OutputPath = Path.Combine(folder, "export.mp4"), FrameRate = Fps }, log);
-        using var session = new RecordingSession(world, recorder);
-        session.AddCameraInput(new RenderTextureFrameSource(composition.Target));
-        session.AddAudioInput(h => player.SamplesPlayed += h, h => player.SamplesPlayed -= h);
-        player.SamplesPlayed += KeepSound;
-        player.Play();
-        for (int i = 0; i < total; i++)
-            window.StepFrame(world);
-        session.FinishAsync().GetAwaiter().GetResult();
-        double seconds = clock.Elapsed.TotalSeconds;
-        player.SamplesPlayed -= KeepSound;
-
-        // Frames for the baseline are drawn after the clock stopped, so writing them costs the export nothing.
-        for (int i = 0; i < FramesKeptForBaseline; i++)
+        double? recording = null, finishing = null;
+        var errors = new StringBuilder();
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, e) =>
         {
-            window.StepFrame(world);
-            composition.Target.Target?.ReadPixels(pixels);
-            frames.Write(pixels);
-        }
-        return (seconds, recorder.FfmpegArguments, frameFile, soundFile);
-
-        void KeepSound(ReadOnlySpan<float> block) => sound.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(block));
+            if (e.Data == null) return;
+            lock (errors) errors.AppendLine(e.Data);
+            if (e.Data.StartsWith("recording", StringComparison.Ordinal)) recording ??= clock.Elapsed.TotalSeconds;
+            if (e.Data == "finishing") finishing ??= clock.Elapsed.TotalSeconds;
+        };
+        process.BeginErrorReadLine();
+        string delivered = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (process.ExitCode != 0 || !File.Exists(output))
+            throw new InvalidOperationException($"tesmar render failed ({process.ExitCode}): {errors}{delivered}");
+        string phases = recording is { } r && finishing is { } f
+            ? $"to the first frame recorded {r:0.00} s, recording {f - r:0.00} s, finishing and exit {seconds - f:0.00} s"
+            : "no progress lines seen";
+        return (seconds, phases);
     }
 
-    // The recorder's own arguments with its two pipes swapped for files: the kept frames looped to the
-    // export's frame count, and the sound the export recorded.
-    private static double EncodeFromFiles(string folder, IReadOnlyList<string> recorderArguments, string frameFile, string soundFile)
-    {
-        var args = recorderArguments.ToList();
-        int video = args.IndexOf("pipe:0");
-        args[video] = "file:" + frameFile;
-        int firstInput = args.IndexOf("-f");
-        args.InsertRange(firstInput, ["-stream_loop", ((int)(Seconds * Fps) / FramesKeptForBaseline - 1).ToString()]);
-        int audio = args.FindLastIndex(a => a.EndsWith(".f32", StringComparison.Ordinal) && a.StartsWith("file:", StringComparison.Ordinal));
-        args[audio] = "file:" + soundFile;
-        args[^1] = "file:" + Path.Combine(folder, "baseline.mp4");
+    // Raw frames as the recorder is fed them, encoded as the recorder encodes (same colour conversion, rates
+    // and key frames) with the song.
+    private static List<string> EncoderAlone(RecorderSettings s, string song, int frames) =>
+    [
+        "-stream_loop", Text(frames / KeptFrames + 1),
+        "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{s.Width}x{s.Height}", "-r", Text(s.FrameRate), "-i", "frames.rgba",
+        "-i", song,
+        "-map", "0:v:0", "-map", "1:a:0",
+        "-vf", "scale=out_color_matrix=bt709:out_range=tv",
+        .. Encoding(s, frames),
+        "encoder.mp4",
+    ];
 
+    // The first photo filling the frame, the lines drawn by libass, the same encoding.
+    private static List<string> BurnIn(RecorderSettings s, string song, int frames) =>
+    [
+        "-loop", "1", "-framerate", Text(s.FrameRate), "-i", Path.GetFullPath(Path.Combine(Sample, "photo1.jpg")),
+        "-i", song,
+        "-map", "0:v:0", "-map", "1:a:0",
+        "-vf", $"scale={s.Width}:{s.Height}:force_original_aspect_ratio=increase,crop={s.Width}:{s.Height}," +
+            "ass=lyrics.ass:fontsdir=fonts,scale=out_color_matrix=bt709:out_range=tv",
+        .. Encoding(s, frames),
+        "burn-in.mp4",
+    ];
+
+    private static List<string> Encoding(RecorderSettings s, int frames) =>
+    [
+        "-frames:v", Text(frames),
+        "-c:v", "libx264", "-preset", s.Preset, "-b:v", Text(s.VideoBitRate ?? 0),
+        "-g", Text((int)Math.Round(s.KeyFrameInterval * s.FrameRate)), "-pix_fmt", "yuv420p",
+        "-colorspace", "bt709", "-color_primaries", "bt709", "-color_trc", "bt709", "-color_range", "tv",
+        "-c:a", "aac", "-ar", Text(s.AudioSampleRate), "-ac", Text(s.AudioChannels), "-b:a", Text(s.AudioBitRate),
+        "-shortest", "-movflags", "+faststart",
+    ];
+
+    // Each sample line from its time until the next line's (the last until the song ends), near the bottom.
+    private static void WriteSubtitles(string path, double songSeconds)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(Sample, "lyrics.json")));
+        var lines = json.RootElement.GetProperty("_LyricalContent").EnumerateArray()
+            .Select(l => (Text: l.GetProperty("Lyrics").GetString() ?? "", Time: l.GetProperty("LyricsTime").GetDouble()))
+            .OrderBy(l => l.Time).ToList();
+        var ass = new StringBuilder();
+        ass.AppendLine("[Script Info]\nScriptType: v4.00+\nPlayResX: 720\nPlayResY: 1280\nWrapStyle: 0\n");
+        ass.AppendLine("[V4+ Styles]");
+        ass.AppendLine("Format: Name, Fontname, Fontsize, PrimaryColour, SecondaryColour, OutlineColour, BackColour, Bold, Italic, Underline, StrikeOut, ScaleX, ScaleY, Spacing, Angle, BorderStyle, Outline, Shadow, Alignment, MarginL, MarginR, MarginV, Encoding");
+        ass.AppendLine("Style: Default,Noto Sans,56,&H00FFFFFF,&H00FFFFFF,&H00000000,&H80000000,-1,0,0,0,100,100,0,0,1,3,2,2,60,60,220,1\n");
+        ass.AppendLine("[Events]");
+        ass.AppendLine("Format: Layer, Start, End, Style, Name, MarginL, MarginR, MarginV, Effect, Text");
+        for (int i = 0; i < lines.Count; i++)
+        {
+            double end = i + 1 < lines.Count ? lines[i + 1].Time : songSeconds;
+            ass.AppendLine($"Dialogue: 0,{AssTime(lines[i].Time)},{AssTime(end)},Default,,0,0,0,,{lines[i].Text.Replace('\n', ' ')}");
+        }
+        File.WriteAllText(path, ass.ToString());
+    }
+
+    private static string AssTime(double seconds)
+    {
+        var t = TimeSpan.FromSeconds(Math.Round(seconds, 2));
+        return string.Create(CultureInfo.InvariantCulture, $"{(int)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}.{t.Milliseconds / 10:00}");
+    }
+
+    private static double Time(string folder, List<string> args)
+    {
         var clock = Stopwatch.StartNew();
-        Ffmpeg([.. args]);
+        Run("ffmpeg", ["-hide_banner", "-nostdin", "-nostats", "-loglevel", "error", "-y", .. args], folder, out _);
         return clock.Elapsed.TotalSeconds;
     }
 
-    private static void Ffmpeg(params string[] args)
+    private static string Probe(string file, string entry, string? stream = null)
     {
-        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+        var args = new List<string> { "-v", "error" };
+        if (stream != null) args.AddRange(["-select_streams", stream]);
+        args.AddRange(["-show_entries", entry, "-of", "default=nw=1:nk=1", file]);
+        Run("ffprobe", args, Directory.GetCurrentDirectory(), out string output);
+        return output.Trim();
+    }
+
+    private static void Run(string program, IEnumerable<string> args, string folder, out string output)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            WorkingDirectory = program.StartsWith("./", StringComparison.Ordinal) ? Directory.GetCurrentDirectory() : folder,
+        };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
-        string errors = process.StandardError.ReadToEnd();
+        var errors = process.StandardError.ReadToEndAsync();
+        output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"ffmpeg failed: {errors}");
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} failed: {errors.Result}");
     }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
