@@ -16,29 +16,12 @@ public sealed partial class ExportScriptTests
     {
         using var temp = new TempFolder();
         string videos = temp.Sub("videos");
-        string script = $$"""
-            {
-              "mode": "hosted",
-              "answers": {
-                "LuanchApp": { "text": "", "reply": [ { "after": 0.2, "object": "LaunchApp", "method": "LoadPreviewAndroidScreen", "text": "1" } ] },
-                "getDirectoryDCIM": {{System.Text.Json.JsonSerializer.Serialize(videos)}},
-                "videoComplete": { "text": "", "reply": [ { "after": 0.5, "object": "DialogManager", "method": "OnStopCapturing", "text": "" } ] }
-              },
-              "steps": [
-                { "when": "Loading now template.!", "delay": 2.0, "click": "**/ExportButton" },
-                { "when": "Is Inter ad loaded :-", "delay": 0.8, "click": "**/LaterButton" },
-                { "when": "playerscreen", "delay": 0.5, "quit": true }
-              ],
-              "timeout": 40
-            }
-            """;
-        var project = new DesktopProject
-        {
-            Song = Path.Combine(Fixtures.Root, "audio", "tone-330-22k-mono-6s.mp3"),
-            Lyrics = temp.File("words.lrc", "[00:00.50]First line\n[00:02.00]Second line\n"),
-            Photos = [Path.Combine(Fixtures.RepositoryRoot, "content", "sample", "photo2.jpg")],
-        };
-        using var run = ScriptRun.Shipped(HostScript.Parse(script), project).RunToEnd(maxSeconds: 60);
+        var script = HostedExport(videos, """
+            { "when": "Is Inter ad loaded :-", "delay": 0.8, "click": "**/LaterButton" },
+            { "when": "playerscreen", "delay": 0.5, "quit": true }
+            """);
+        var project = ShortProject(temp);
+        using var run = ScriptRun.Shipped(script, project).RunToEnd(maxSeconds: 60);
 
         var calls = run.Host.Calls.Select(c => c.Operation).ToList();
         var complete = Assert.Single(run.Host.Calls, c => c.Operation == "videoComplete");
@@ -60,6 +43,34 @@ public sealed partial class ExportScriptTests
 
         Assert.Equal("h264 720 1280 yuv420p 30/1 | aac 48000 2", Probe(video));
     }
+
+    /// <summary>
+    /// A hosted script that presses the export button once the template is on show, with "getDirectoryDCIM" answered by
+    /// <paramref name="videos"/> and "videoComplete" by "OnStopCapturing"; <paramref name="steps"/> follow it.
+    /// </summary>
+    internal static HostScript HostedExport(string videos, string steps) => HostScript.Parse($$"""
+        {
+          "mode": "hosted",
+          "answers": {
+            "LuanchApp": { "text": "", "reply": [ { "after": 0.2, "object": "LaunchApp", "method": "LoadPreviewAndroidScreen", "text": "1" } ] },
+            "getDirectoryDCIM": {{System.Text.Json.JsonSerializer.Serialize(videos)}},
+            "videoComplete": { "text": "", "reply": [ { "after": 0.5, "object": "DialogManager", "method": "OnStopCapturing", "text": "" } ] }
+          },
+          "steps": [
+            { "when": "Loading now template.!", "delay": 2.0, "click": "**/ExportButton" },
+            {{steps}}
+          ],
+          "timeout": 40
+        }
+        """);
+
+    /// <summary>A 6 s song, two lines and one photo: a quick export.</summary>
+    internal static DesktopProject ShortProject(TempFolder temp) => new()
+    {
+        Song = Path.Combine(Fixtures.Root, "audio", "tone-330-22k-mono-6s.mp3"),
+        Lyrics = temp.File("words.lrc", "[00:00.50]First line\n[00:02.00]Second line\n"),
+        Photos = [Path.Combine(Fixtures.RepositoryRoot, "content", "sample", "photo2.jpg")],
+    };
 
     [GeneratedRegex(@"^Tesmar_\d{4}(_\d{2}){5}_\d{3}\.mp4$")]
     private static partial Regex VideoName();

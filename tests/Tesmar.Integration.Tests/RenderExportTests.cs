@@ -80,30 +80,13 @@ public sealed class RenderExportTests
         using var temp = new TempFolder();
         string videos = temp.Sub("videos");
         Directory.CreateDirectory(videos);
-        string script = $$"""
-            {
-              "mode": "hosted",
-              "answers": {
-                "LuanchApp": { "text": "", "reply": [ { "after": 0.2, "object": "LaunchApp", "method": "LoadPreviewAndroidScreen", "text": "1" } ] },
-                "getDirectoryDCIM": {{JsonSerializer.Serialize(videos)}},
-                "videoComplete": { "text": "", "reply": [ { "after": 0.5, "object": "DialogManager", "method": "OnStopCapturing", "text": "" } ] }
-              },
-              "steps": [
-                { "when": "Loading now template.!", "delay": 2.0, "click": "**/ExportButton" },
-                { "when": "Recording is stared.!", "delay": 0.3, "focus": -1 },
-                { "when": "Scripted host: setRfailedtrue (", "delay": 1.0, "quit": true }
-              ],
-              "timeout": 40
-            }
-            """;
-        var project = new DesktopProject
-        {
-            Song = Path.Combine(Fixtures.Root, "audio", "tone-330-22k-mono-6s.mp3"),
-            Lyrics = temp.File("words.lrc", "[00:00.50]First line\n[00:02.00]Second line\n"),
-            Photos = [Path.Combine(Fixtures.RepositoryRoot, "content", "sample", "photo2.jpg")],
-        };
+        var script = ExportScriptTests.HostedExport(videos, """
+            { "when": "Recording is stared.!", "delay": 0.3, "focus": -1 },
+            { "when": "Scripted host: setRfailedtrue (", "delay": 1.0, "quit": true }
+            """);
+        var project = ExportScriptTests.ShortProject(temp);
 
-        using var run = ScriptRun.Shipped(HostScript.Parse(script), project).RunToEnd(maxSeconds: 60);
+        using var run = ScriptRun.Shipped(script, project).RunToEnd(maxSeconds: 60);
 
         var calls = run.Host.Calls.Select(c => c.Operation).ToList();
         Assert.Contains("setRfailedtrue", calls);
