@@ -67,6 +67,8 @@ public sealed partial class DesktopHost
         {
             RecordingFailed = true;
             Log.Warning("Desktop host: the export was abandoned (setRfailedtrue)");
+            // The export goes back to the editor, which waits for the project as after "CallMain".
+            OnUi(SendProject);
         })),
         ["downloadedParticle"] = new(Shape.OneText, c => Done(() =>
         {

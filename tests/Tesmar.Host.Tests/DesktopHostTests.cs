@@ -323,7 +323,7 @@ public class DesktopHostTests
     }
 
     [Fact]
-    public void A_finished_video_is_recorded_and_answered_so_the_export_dialogs_go_on()
+    public void A_finished_video_is_answered_so_the_export_dialogs_go_on_and_an_abandoned_one_gets_the_project_again()
     {
         using var f = new DesktopFixture();
         var shown = new List<(PlayerScreenRequest Request, bool OnMainThread)>();
@@ -336,7 +336,10 @@ public class DesktopHostTests
         f.Host.CallStatic("downloadedParticle", "25");
         f.Host.CallStatic("downloadedParticle", "25");
 
-        Assert.Equal(["DialogManager.OnStopCapturing:"], f.Deliver());
+        // The abandoned export's editor gets the project again, as after "CallMain".
+        var sent = f.Deliver();
+        Assert.Equal("DialogManager.OnStopCapturing:", sent[0]);
+        Assert.StartsWith("CategoryManagement.OnLoadUserData:", sent[1], StringComparison.Ordinal);
         Assert.Equal("/videos/Tesmar/clip.mp4", f.Host.LastVideoPath);
         Assert.Equal([(new PlayerScreenRequest("/videos/Tesmar/clip.mp4", true), false)], shown);
         Assert.True(f.Host.RecordingFailed);

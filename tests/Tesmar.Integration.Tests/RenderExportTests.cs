@@ -93,6 +93,8 @@ public sealed class RenderExportTests
         Assert.DoesNotContain("videoComplete", calls);
         Assert.Empty(Directory.EnumerateFileSystemEntries(videos));
         Assert.True(run.World.Scenes.ActiveScene.Name == "editor", run.LogTail());
+        // The host hands the project over again, so the editor does not wait under its panel for ever.
+        Assert.True(run.Lines.Count(l => l.Text == "Loading now template.!") >= 2, run.LogTail());
     }
 
     // A 4 s stereo song at 48 kHz in variable bit rate, the two channels on different tones, made once per test.

@@ -151,7 +151,8 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
                 _replies.Add(call.Time, reply.After, reply.Message.Object, reply.Message.Method, reply.Message.Text);
         }
         else if (DefaultFolder(call.Operation) is { } folder) result = folder;
-        if (call.Operation == "CallMain") HandOverProject(call);
+        // An abandoned export goes back to the editor, which waits for the project as after "CallMain".
+        if (call.Operation is "CallMain" or "setRfailedtrue") HandOverProject(call);
         WriteRecord();
         return result;
     }
