@@ -55,17 +55,8 @@ internal static class PhotoItemShots
         });
 
         var setup = shown.GetComponent<ImageSetupManager>();
-        if (setup != null)
-        {
-            for (int i = 0; i < setup.lstOFImage.Count && i < sprites.Count; i++)
-                foreach (var image in setup.lstOFImage[i]._Image)
-                    if (image != null) image.Sprite = sprites[i];
-        }
-        else
-        {
-            foreach (var image in shown.GetComponent<ThemeDetails>()!.PhotoImages())
-                image.Sprite = sprites[0];
-        }
+        if (setup != null) setup.ShowPhotos(sprites);
+        else shown.GetComponent<ThemeDetails>()!.ShowPhoto(sprites[0]);
 
         var player = shooter.WaitForSong(world);
         // The song and the slideshow start together from the top, as after a new song.
@@ -75,8 +66,7 @@ internal static class PhotoItemShots
             float length = player.Clip!.Length;
             var timing = TransactionManager.ManageTransaction(sprites.Count, length);
             if (photos.HoldSeconds is { } hold) timing[2] = (float)hold;
-            setup.animator?.Play("Image0");
-            for (int k = 0; k < 5; k++) setup.animator?.SetBool("Image" + k, false);
+            setup.Rewind();
             setup.SetUpAnimationData(timing);
         }
         return shooter.ShootAt(world, player, songSeconds);

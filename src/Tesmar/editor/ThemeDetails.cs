@@ -1,4 +1,5 @@
 using Tesmar.Effects;
+using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.UI;
 
@@ -41,6 +42,12 @@ public sealed class ThemeDetails : Component, IThemeBeatEffects
     /// <summary>Every image widget that shows the user's photo, group by group.</summary>
     public IEnumerable<Image> PhotoImages() =>
         lstOfUserImage.Where(g => g != null).SelectMany(g => g._Images).Where(i => i != null);
+
+    /// <summary>Every photo image shows <paramref name="photo"/> (none shows no sprite); their materials stay.</summary>
+    public void ShowPhoto(Sprite? photo)
+    {
+        foreach (var image in PhotoImages()) image.Sprite = photo;
+    }
 
     /// <summary>One group of photo images.</summary>
     public sealed class UserImageList

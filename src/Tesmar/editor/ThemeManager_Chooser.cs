@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tesmar.Core;
-using Tesmar.Effects;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Objects;
 using Tesmar.Lyrics;
@@ -75,8 +74,7 @@ public sealed partial class ThemeManager
         if (details.isTextUnlocked)
             foreach (var image in details.PhotoImages()) image.Material = matLight;
         // The sprite alone changes: a light material given above stays.
-        if (project.selectedImageSprite is { } photo)
-            foreach (var image in details.PhotoImages()) image.Sprite = photo;
+        if (project.selectedImageSprite is { } photo) details.ShowPhoto(photo);
 
         LyricalSync.RestartRegisteredTemplate();
         ChangeBorder(container);
@@ -99,8 +97,7 @@ public sealed partial class ThemeManager
         Required(themes, nameof(themes)).Transform.LocalScale = Vector3.Zero;
         previewTheme!.Transform.LocalScale = Vector3.One;
         // No photo chosen shows no sprite; the light material belongs to the live theme only.
-        var photo = project.selectedImageSprite;
-        foreach (var image in DetailsOf(preview, _prefab.Name).PhotoImages()) image.Sprite = photo;
+        DetailsOf(preview, _prefab.Name).ShowPhoto(project.selectedImageSprite);
         editor.transcationInProcessPrefab = preview;
 
         LyricalSync.RestartRegisteredTemplate();

@@ -15,12 +15,6 @@ namespace Tesmar.Editor;
 // The chooser itself: its buttons, the live transition, the locked preview and the slideshow rewinds.
 public sealed partial class TransactionManager
 {
-    /// <summary>The state every slideshow starts in: the first photo group on show.</summary>
-    public const string FirstPhotoState = "Image0";
-
-    /// <summary>Slideshow bools "Image0" to "Image4": six photos need five changes.</summary>
-    private const int PhotoChanges = 5;
-
     // One button per transition, in list order, each with a live miniature of its transition.
     protected override void OnFirstFrame()
     {
@@ -70,7 +64,7 @@ public sealed partial class TransactionManager
             var live = ChooserButton.PlaceToFill(World, transaction, Holder(theme, nameof(theme)));
             editor.selectedTranscation = live;
             var slideshow = Slideshow(live);
-            FillWithPhotos(slideshow);
+            slideshow.ShowPhotos(Photos());
             // The beat slider may have moved since the blueprint was made: the preview must pulse as the export will.
             editor.ApplyingBeatSettingForMultipleTheme(slideshow);
             if (SongTiming() is { } timing) slideshow.SetUpAnimationData(timing);
@@ -106,7 +100,7 @@ public sealed partial class TransactionManager
 
         editor.transcationInProcessPrefab = preview;
         var slideshow = Slideshow(preview);
-        FillWithPhotos(slideshow);
+        slideshow.ShowPhotos(Photos());
         if (SongTiming() is { } timing) slideshow.SetUpAnimationData(timing);
         RestartTransactionInPreview();
         LyricalSync.RestartRegisteredTemplate();
@@ -120,7 +114,7 @@ public sealed partial class TransactionManager
         {
             if (!SceneObject.IsAlive(miniature) || miniature.GetComponent<ImageSetupManager>() is not { } slideshow) continue;
             if (timing != null) slideshow.SetUpAnimationData(timing);
-            Rewind(slideshow);
+            slideshow.Rewind();
         }
     }
 
@@ -132,10 +126,9 @@ public sealed partial class TransactionManager
         foreach (var shown in new[] { editor.selectedTranscation, editor.transcationInProcessPrefab })
         {
             if (!SceneObject.IsAlive(shown) || shown!.GetComponent<ImageSetupManager>() is not { } slideshow) continue;
-            if (Component.IsAlive(slideshow.animator)) slideshow.animator!.Play(FirstPhotoState);
+            slideshow.Rewind();
             slideshow.isItLastImage = false;
             if (timing != null) slideshow.SetUpAnimationData(timing);
-            ClearPhotoChanges(slideshow);
         }
     }
 
@@ -145,27 +138,6 @@ public sealed partial class TransactionManager
         if (SceneObject.IsAlive(editor.selectedThemeContainer)) ChooserButton.SetBorder(editor.selectedThemeContainer, editor.themeUnSelected);
         editor.selectedThemeContainer = go;
         ChooserButton.SetBorder(go, editor.themeSelected);
-    }
-
-    private static void Rewind(ImageSetupManager slideshow)
-    {
-        if (Component.IsAlive(slideshow.animator)) slideshow.animator!.Play(FirstPhotoState);
-        ClearPhotoChanges(slideshow);
-    }
-
-    private static void ClearPhotoChanges(ImageSetupManager slideshow)
-    {
-        if (!Component.IsAlive(slideshow.animator)) return;
-        for (int k = 0; k < PhotoChanges; k++) slideshow.animator!.SetBool("Image" + k.ToString(CultureInfo.InvariantCulture), false);
-    }
-
-    // Group i shows photo i of the last hand-over; the groups beyond the photos keep the blueprint's pictures.
-    private static void FillWithPhotos(ImageSetupManager slideshow)
-    {
-        var photos = Photos();
-        for (int i = 0; i < slideshow.lstOFImage.Count && i < photos.Count; i++)
-            foreach (var image in slideshow.lstOFImage[i]._Image)
-                if (Component.IsAlive(image)) image.Sprite = photos[i];
     }
 
     // The timing list for the song in the music player. Before a song has loaded there is none: the song loader

@@ -126,11 +126,7 @@ public sealed partial class ApplyExportSetting : Component
         var transition = Place(Required(project.transactionData, "transition (transactionData)"), Required(Theme, nameof(Theme)));
         RebuiltTheme = transition;
         imgSetupManager = Required(transition.GetComponent<ImageSetupManager>(), $"slideshow (ImageSetupManager) on the transition {transition.Name}");
-        var photos = project.id ?? [];
-        var groups = imgSetupManager.lstOFImage;
-        for (int i = 0; i < groups.Count && i < photos.Count; i++)
-            foreach (var image in groups[i]?._Image ?? [])
-                if (image != null) image.Sprite = photos[i];
+        imgSetupManager.ShowPhotos(project.id ?? []);
         ApplyTrasncationSettings(transition);
     }
 
@@ -140,11 +136,9 @@ public sealed partial class ApplyExportSetting : Component
         var theme = Place(Required(project.selectedTheme, "theme (selectedTheme)"), Required(Theme, nameof(Theme)));
         RebuiltTheme = theme;
         var details = Required(theme.GetComponent<ThemeDetails>(), $"ThemeDetails on the theme {theme.Name}");
-        var images = details.PhotoImages().ToList();
-        if (project.selectedImageSprite is { } photo)
-            foreach (var image in images) image.Sprite = photo;
+        if (project.selectedImageSprite is { } photo) details.ShowPhoto(photo);
         if (details.isTextUnlocked)
-            foreach (var image in images) image.Material = project.lightMaterial;
+            foreach (var image in details.PhotoImages()) image.Material = project.lightMaterial;
         ApplyThemeSettings(theme);
     }
 

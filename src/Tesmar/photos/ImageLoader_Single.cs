@@ -71,9 +71,7 @@ public sealed partial class ImageLoader
             var chooser = Component.IsAlive(ThemeManager.instance)
                 ? ThemeManager.instance!
                 : throw new InvalidOperationException("the editor scene has no ThemeManager");
-            foreach (var miniature in chooser.prefabEffectDetails)
-                foreach (var image in miniature.PhotoImages())
-                    image.Sprite = sprite;
+            foreach (var miniature in chooser.prefabEffectDetails) miniature.ShowPhoto(sprite);
         }
         catch (Exception e)
         {

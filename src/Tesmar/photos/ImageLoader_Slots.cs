@@ -84,13 +84,9 @@ public sealed partial class ImageLoader
     {
         ArgumentNullException.ThrowIfNull(transition);
         ArgumentNullException.ThrowIfNull(sprites);
-        for (int i = 0; i < transition.lstOFImage.Count; i++)
-        {
-            if (i < sprites.Count && transition.lstOFImage[i] is { } group)
-                foreach (var image in group._Image)
-                    if (image != null) image.Sprite = sprites[i];
-            if (timingList != null) transition.SetUpAnimationData(timingList);
-        }
+        transition.ShowPhotos(sprites);
+        if (timingList == null) return;
+        for (int i = 0; i < transition.lstOFImage.Count; i++) transition.SetUpAnimationData(timingList);
     }
 
     // A photo that gives no sprite leaves its place to the next one: the groups take the photos that loaded.

@@ -3,6 +3,7 @@ using Tesmar.Core;
 using Tesmar.Editor;
 using Tesmar.Effects;
 using Tesmar.Engine.Animation;
+using Tesmar.Engine.Graphics;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.Runtime;
 
@@ -51,6 +52,29 @@ public sealed class ImageSetupManager : Component, ITransitionBeatEffects
     SynchronizeVibration[] ITransitionBeatEffects.audioSyncWithRandomLocalPos => audioSyncWithRandomLocalPos;
     SynchronizeFlare[] ITransitionBeatEffects.audioSyncWithLensFlareBright => audioSyncWithLensFlareBright;
     SynchronizeUiEffectToneMode[] ITransitionBeatEffects.audioSyncWithMtone => audioSyncWithMtone;
+
+    /// <summary>The state every slideshow starts in: the first photo group on show.</summary>
+    public const string FirstPhotoState = "Image0";
+
+    /// <summary>Six photos need five changes, the bools "Image0" to "Image4".</summary>
+    public const int PhotoChanges = 5;
+
+    /// <summary>Group i shows photo i; groups beyond the photos keep the pictures they have.</summary>
+    public void ShowPhotos(IReadOnlyList<Sprite> photos)
+    {
+        ArgumentNullException.ThrowIfNull(photos);
+        for (int i = 0; i < lstOFImage.Count && i < photos.Count; i++)
+            foreach (var image in lstOFImage[i]?._Image ?? [])
+                if (IsAlive(image)) image.Sprite = photos[i];
+    }
+
+    /// <summary>Back to the first photo: the state machine plays "Image0" and the change bools go back to false.</summary>
+    public void Rewind()
+    {
+        if (!IsAlive(animator)) return;
+        animator!.Play(FirstPhotoState);
+        for (int k = 0; k < PhotoChanges; k++) animator.SetBool("Image" + k.ToString(CultureInfo.InvariantCulture), false);
+    }
 
     /// <summary>
     /// Starts the slideshow afresh from a timing list: the photo count (truncated to a whole number), the song

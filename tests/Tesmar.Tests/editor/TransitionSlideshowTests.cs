@@ -28,7 +28,7 @@ public sealed class TransitionSlideshowTests : IDisposable
 
     private static void AssertRewound(ImageSetupManager slideshow, float hold)
     {
-        Assert.Equal(TransactionManager.FirstPhotoState, slideshow.animator!.CurrentStateName);
+        Assert.Equal(ImageSetupManager.FirstPhotoState, slideshow.animator!.CurrentStateName);
         Assert.Empty(Changed(slideshow));
         Assert.False(slideshow.isItLastImage);
         Assert.True(slideshow.isSetupDone);
