@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Tesmar.Engine.Ads;
 
 namespace Tesmar.Engine.Host;
 
@@ -15,17 +16,21 @@ public sealed class HostConnection
     {
     }
 
-    /// <summary>A host app is attached; it always brings both sides.</summary>
-    public HostConnection(IHostPlugin plugin, IHostDevice device)
+    /// <summary>A host app is attached; it always brings both sides, and its advertising SDKs when it has them.</summary>
+    public HostConnection(IHostPlugin plugin, IHostDevice device, AdNetworks? ads = null)
     {
         ArgumentNullException.ThrowIfNull(plugin);
         ArgumentNullException.ThrowIfNull(device);
         Plugin = plugin;
         Device = device;
+        Ads = ads;
     }
 
     public IHostPlugin? Plugin { get; }
     public IHostDevice? Device { get; }
+
+    /// <summary>The host's advertising SDKs; null standalone, or when the host brings none (then no ad adapter is made).</summary>
+    public AdNetworks? Ads { get; }
 
     /// <summary>Whether a host app is attached; when true, <see cref="Plugin"/> and <see cref="Device"/> are set.</summary>
     [MemberNotNullWhen(true, nameof(Plugin), nameof(Device))]

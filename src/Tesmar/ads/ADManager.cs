@@ -1,4 +1,5 @@
 using Tesmar.Core;
+using Tesmar.Engine.Data;
 using Tesmar.Engine.Objects;
 
 namespace Tesmar.Ads;
@@ -14,6 +15,22 @@ public sealed partial class ADManager : Component
 
     /// <summary>The current network choice: the scene's value until a caller sets it from the host's answer.</summary>
     public ADType aDType = ADType.Google;
+
+    /// <summary>Network G's adapter blueprint (scene data).</summary>
+    public Blueprint? googleAds;
+
+    /// <summary>Network F's adapter blueprint (scene data).</summary>
+    public Blueprint? faceBookAds;
+
+    /// <summary>The made network G adapter; none standalone or when the host brings no advertising SDKs.</summary>
+    public GoogleADHandlers? googleHanlder;
+
+    /// <summary>The made network F adapter; none standalone or when the host brings no advertising SDKs.</summary>
+    public FacebookManager? fbAd;
+
+    public bool isInterGoogleAdLoaded => googleHanlder is { IsDestroyed: false, isInterstitialLoaded: true };
+    public bool isInterFBAdLoaded => fbAd is { IsDestroyed: false, isFBInterstitialLoaded: true };
+    public bool isRewardAdLoaded => googleHanlder is { IsDestroyed: false, isRewardAdLoaded: true };
 
     protected override void OnCreated() => SurvivingHolder.Claim(ref Instance, this, duplicateGoesAtOnce: false);
 

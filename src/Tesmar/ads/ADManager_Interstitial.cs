@@ -6,13 +6,16 @@ namespace Tesmar.Ads;
 public sealed partial class ADManager
 {
     /// <summary>An interstitial was closed.</summary>
-    public event Action? OnInterAdClosed;
+    public event Action? OnInterAdClosed { add => _onInterAdClosed.Add(value); remove => _onInterAdClosed.Remove(value); }
+    private readonly AdEvent _onInterAdClosed = new();
 
     /// <summary>An interstitial failed to load.</summary>
-    public event Action? OnInterAdFailedToLoad;
+    public event Action? OnInterAdFailedToLoad { add => _onInterAdFailedToLoad.Add(value); remove => _onInterAdFailedToLoad.Remove(value); }
+    private readonly AdEvent _onInterAdFailedToLoad = new();
 
     /// <summary>An interstitial finished loading.</summary>
-    public event Action? OnInterAdLoaded;
+    public event Action? OnInterAdLoaded { add => _onInterAdLoaded.Add(value); remove => _onInterAdLoaded.Remove(value); }
+    private readonly AdEvent _onInterAdLoaded = new();
 
     /// <summary>Asks the network of <see cref="aDType"/> for an interstitial; none can load until the adapters exist.</summary>
     public void LoadInterstitialAd() { }
@@ -24,9 +27,9 @@ public sealed partial class ADManager
     public bool ShowFBInterAd() => false;
 
     // The relays the adapters' interstitial events arrive through; each raises the mediator's own event.
-    internal void OnInterClosed() => OnInterAdClosed?.Invoke();
+    internal void OnInterClosed() => _onInterAdClosed.Raise();
 
-    internal void OnInterFailedToLoad() => OnInterAdFailedToLoad?.Invoke();
+    internal void OnInterFailedToLoad() => _onInterAdFailedToLoad.Raise();
 
-    internal void OnInterAdvertisLoaded() => OnInterAdLoaded?.Invoke();
+    internal void OnInterAdvertisLoaded() => _onInterAdLoaded.Raise();
 }
