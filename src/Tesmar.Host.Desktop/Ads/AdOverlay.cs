@@ -25,7 +25,9 @@ public sealed class AdOverlay : HostScreen
     public const int BannerHeight = 50;
 
     private static readonly Color AdBackdrop = new(0.05f, 0.05f, 0.07f, 0.94f);
-    private static readonly Color BannerColor = new(0.98f, 0.82f, 0.25f, 1f);
+    // One colour per network, so two banners on show tell apart.
+    private static readonly Color BannerColorG = new(0.98f, 0.82f, 0.25f, 1f);
+    private static readonly Color BannerColorF = new(0.55f, 0.78f, 0.98f, 1f);
     private static readonly Color BannerText = new(0.1f, 0.1f, 0.12f, 1f);
 
     private AdStandIn _standIn = null!;
@@ -33,7 +35,7 @@ public sealed class AdOverlay : HostScreen
     private Text _kind = null!;
     private Text _countdown = null!;
     private SceneObject _bannerRoot = null!;
-    private readonly List<(SceneObject Bar, Text Label)> _bars = [];
+    private readonly List<(SceneObject Bar, Image Image, Text Label)> _bars = [];
 
     /// <summary>The Close button of the ad card.</summary>
     public Button CloseButton { get; private set; } = null!;
@@ -53,8 +55,8 @@ public sealed class AdOverlay : HostScreen
         overlay.Panel = panel;
         overlay._standIn = standIn;
 
-        var card = ScreenWidgets.CardBox(world, panel, new Vector2(640, 560));
-        overlay._title = ScreenWidgets.Label(world, card, "", 48, 120, 40, ScreenWidgets.TextColor);
+        var card = ScreenWidgets.CardBox(world, panel, new Vector2(680, 560));
+        overlay._title = ScreenWidgets.Label(world, card, "", 48, 120, 38, ScreenWidgets.TextColor, margin: 24);
         overlay._title.SceneObject.Name = "Title";
         overlay._kind = ScreenWidgets.Label(world, card, "", 172, 50, 30, ScreenWidgets.DimText);
         overlay._kind.SceneObject.Name = "Kind";
@@ -115,7 +117,7 @@ public sealed class AdOverlay : HostScreen
         int fromBottom = 0, fromTop = 0;
         for (int i = 0; i < _bars.Count; i++)
         {
-            var (bar, label) = _bars[i];
+            var (bar, image, label) = _bars[i];
             if (i >= banners.Count)
             {
                 if (bar.ActiveSelf) bar.SetActive(false);
@@ -123,6 +125,7 @@ public sealed class AdOverlay : HostScreen
             }
             var banner = banners[i];
             label.Text = BannerTitle(banner.Network);
+            image.Color = banner.Network == AdNetworkName.G ? BannerColorG : BannerColorF;
             var rect = bar.Rect!;
             bool top = banner.Position == AdPosition.Top;
             float offset = BannerHeight * (top ? fromTop++ : fromBottom++);
@@ -135,11 +138,10 @@ public sealed class AdOverlay : HostScreen
         }
     }
 
-    private (SceneObject, Text) MakeBar()
+    private (SceneObject, Image, Text) MakeBar()
     {
         var bar = World.CreateObject("Banner", _bannerRoot, isUi: true);
         var image = bar.AddComponent<Image>();
-        image.Color = BannerColor;
         // A press on a test banner has nowhere to go, so it reaches the scene below.
         image.RaycastTarget = false;
         var o = World.CreateObject("Label", bar, isUi: true);
@@ -155,6 +157,6 @@ public sealed class AdOverlay : HostScreen
         label.Alignment = TextAlignment.MiddleCenter;
         label.RaycastTarget = false;
         bar.SetActive(false);
-        return (bar, label);
+        return (bar, image, label);
     }
 }
