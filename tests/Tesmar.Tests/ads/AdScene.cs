@@ -12,7 +12,7 @@ using Tesmar.Tests.Core;
 namespace Tesmar.Tests.Ads;
 
 /// <summary>How the scene is run: hosted with the fake SDKs, hosted by an app that brings none, or standalone.</summary>
-internal enum AdHosting
+public enum AdHosting
 {
     WithSdks,
     WithoutSdks,
