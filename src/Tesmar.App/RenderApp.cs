@@ -54,10 +54,18 @@ internal static class RenderApp
             return Refuse(e.Message);
         }
 
-        if (options.Quiet) return Render(plan, content, dataDir, version, new SilentProgress());
-        if (Console.IsErrorRedirected) return Render(plan, content, dataDir, version, new LineProgress(Console.Error));
-        return SpectreProgress.Run(progress => Render(plan, content, dataDir, version, progress));
+        RenderOutcome outcome;
+        if (options.Quiet) outcome = Render(plan, content, dataDir, version, new SilentProgress());
+        else if (Console.IsErrorRedirected) outcome = Render(plan, content, dataDir, version, new LineProgress(Console.Error));
+        else outcome = SpectreProgress.Run(progress => Render(plan, content, dataDir, version, progress));
+        // Written once the bar is gone: a line written under it would be redrawn over and cleared with it.
+        if (outcome.Code == Delivered) Console.Out.WriteLine(plan.Out);
+        else Console.Error.WriteLine($"tesmar: {outcome.Message}");
+        return outcome.Code;
     }
+
+    /// <summary>How a render ended: its exit code and, unless delivered, the line that says why.</summary>
+    private sealed record RenderOutcome(int Code, string? Message);
 
     /// <summary>The checks against this data folder: its stored unlocks, its download folder.</summary>
     internal static (RenderPlan?, string?) Check(RenderOptions options, RenderContent content, string contentRoot, string dataDir)
@@ -75,7 +83,7 @@ internal static class RenderApp
         return RenderChecks.ExitCode;
     }
 
-    private static int Render(RenderPlan plan, RenderContent content, string dataDir, string version, IRenderProgress progress)
+    private static RenderOutcome Render(RenderPlan plan, RenderContent content, string dataDir, string version, IRenderProgress progress)
     {
         using var staging = RenderStaging.Create(plan.Out);
         var run = new RenderRun();
@@ -97,16 +105,17 @@ internal static class RenderApp
             progress.Preparing();
             int code = Drive(plan, content, dataDir, version, staging, run, progress);
             progress.Done();
-            if (code == Delivered) Console.Out.WriteLine(plan.Out);
-            else if (code == Interrupted) Console.Error.WriteLine("tesmar: the render was interrupted; nothing was written");
-            else Console.Error.WriteLine($"tesmar: {run.Failure ?? "the render failed"}");
-            return code;
+            return code switch
+            {
+                Delivered => new RenderOutcome(code, null),
+                Interrupted => new RenderOutcome(code, "the render was interrupted; nothing was written"),
+                _ => new RenderOutcome(code, run.Failure ?? "the render failed"),
+            };
         }
         catch (Exception e)
         {
             progress.Done();
-            Console.Error.WriteLine($"tesmar: {e.Message}");
-            return Failed;
+            return new RenderOutcome(Failed, e.Message);
         }
         finally
         {

@@ -10,8 +10,8 @@ internal sealed class SpectreProgress : IRenderProgress
 
     private SpectreProgress(ProgressTask task) => _task = task;
 
-    /// <summary>Runs <paramref name="render"/> with a bar shown until it returns; gives its exit code.</summary>
-    public static int Run(Func<IRenderProgress, int> render)
+    /// <summary>Runs <paramref name="render"/> with a bar shown until it returns, then clears the bar; gives what it returned.</summary>
+    public static T Run<T>(Func<IRenderProgress, T> render)
     {
         var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
         return console.Progress()

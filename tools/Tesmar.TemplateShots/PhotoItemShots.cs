@@ -36,6 +36,9 @@ internal static class PhotoItemShots
         if (sprites.Count == 0) throw new ArgumentException("no photos to show");
 
         shooter.OpenEditor(world);
+        // The sample project's photo goes into the editor's own theme a few frames on; cleared before then, that
+        // theme is gone when the photo arrives and the editor reports it. Once it is in, ours takes its place.
+        shooter.WaitForProjectPhoto(world);
         bool isTransition = blueprint.Root.GetComponent<ImageSetupManager>() != null;
         bool isTheme = blueprint.Root.GetComponent<ThemeDetails>() != null;
         if (!isTransition && !isTheme)

@@ -140,6 +140,10 @@ internal sealed class PreviewShooter : IDisposable
         _window.StepFrame(world);
     }
 
+    /// <summary>Steps until the photo loader has handed the sample project's photo to the editor.</summary>
+    internal void WaitForProjectPhoto(EngineWorld world) =>
+        StepUntil(world, () => ExportController.instance?.selectedImageSprite != null, MaxSecondsToSong, "the sample project's photo never reached the editor");
+
     /// <summary>Steps until the song is playing (the editor starts it once its load is done).</summary>
     internal AudioPlayer WaitForSong(EngineWorld world)
     {

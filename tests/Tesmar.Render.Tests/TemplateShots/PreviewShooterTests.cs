@@ -45,6 +45,29 @@ public class PreviewShooterTests(WindowFixture gl)
         }
     });
 
+    public static TheoryData<string> PhotoItems => new() { "blueprints/themes/51.json", "blueprints/transitions/7.json" };
+
+    // The editor's own theme gets the sample project's photo a few frames after it opens; the renderer must let that
+    // hand-over finish rather than clear the theme under it, and then show the photos it was given.
+    [Theory]
+    [MemberData(nameof(PhotoItems))]
+    public void A_theme_or_transition_shows_the_photos_given_and_the_run_reports_no_error(string item) => gl.Run(() =>
+    {
+        string content = ContentAssets.FindContentRoot();
+        string images = Path.Combine(content, "..", "tests", "fixtures", "images");
+        var problems = new List<string>();
+        using var shooter = new PreviewShooter(gl.Window, content);
+        using var source = TemplateSource.BuiltIn(content, item);
+        double[] at = [3];
+
+        var quadrants = shooter.RenderPhotoItem(source.Open, new PhotoSet([Path.Combine(images, "quadrants.jpg")], null), at, problems.Add);
+        var city = shooter.RenderPhotoItem(source.Open, new PhotoSet([Path.Combine(content, "sample", "photo1.jpg")], null), at, problems.Add);
+
+        var errors = problems.Where(p => p.StartsWith("log: error", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.False(quadrants[0].Pixels.AsSpan().SequenceEqual(city[0].Pixels), "the two photos gave the same picture: the item does not show the photo it was given");
+    });
+
     private static int Colours(Texture2D picture)
     {
         var seen = new HashSet<int>();
