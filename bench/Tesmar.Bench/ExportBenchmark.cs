@@ -33,7 +33,7 @@ internal static class ExportBenchmark
             // The app is built before the clock starts; a build is no part of an export.
             Run("./tesmar", ["--version"], folder, out _);
             string export = Path.Combine(folder, "export.mp4");
-            var (exportSeconds, phases) = Render(export, folder);
+            var (exportSeconds, fromFirstFrame, phases) = Render(export, folder);
             int frames = int.Parse(Probe(export, "stream=nb_frames", "v:0"), CultureInfo.InvariantCulture);
 
             // The export's own pictures, so the encoder meets the detail and motion it meets in an export (a
@@ -58,6 +58,10 @@ internal static class ExportBenchmark
             Console.WriteLine($"tesmar render: {exportSeconds:0.00} s ({phases})");
             Console.WriteLine($"ffmpeg alone (the export's frames from a file + song): {encoderSeconds:0.00} s");
             Console.WriteLine($"ffmpeg burning the lyrics into the first photo + song: {burnInSeconds:0.00} s");
+            // The export itself, from its first recorded frame to the exit with the file delivered: the app's start-up and the
+            // editor's choices before it are left out, so this is what the recording and encoding cost against ffmpeg alone.
+            Console.WriteLine($"export from the first frame recorded to the exit, the file delivered: {fromFirstFrame:0.00} s, " +
+                $"{fromFirstFrame / encoderSeconds:0.00} x ffmpeg alone (recording-vs-encoder)");
             Console.WriteLine($"export-ratio: {exportSeconds / songSeconds:0.00}");
             Console.WriteLine($"export-vs-encoder: {exportSeconds / encoderSeconds:0.00}");
             Console.WriteLine($"export-vs-burn-in: {exportSeconds / burnInSeconds:0.00}");
@@ -76,7 +80,7 @@ internal static class ExportBenchmark
 
     // The whole command, start to exit, as a user waits for it. Its progress lines (a pipe gets "preparing",
     // "recording NN %", "finishing") are stamped as they come, to show where the time went.
-    private static (double Seconds, string Phases) Render(string output, string folder)
+    private static (double Seconds, double FromFirstFrame, string Phases) Render(string output, string folder)
     {
         var start = new ProcessStartInfo("./tesmar") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "render", "--out", output, "--data-dir", Path.Combine(folder, "data"), "--transition", FirstTransition })
@@ -98,10 +102,9 @@ internal static class ExportBenchmark
         double seconds = clock.Elapsed.TotalSeconds;
         if (process.ExitCode != 0 || !File.Exists(output))
             throw new InvalidOperationException($"tesmar render failed ({process.ExitCode}): {errors}{delivered}");
-        string phases = recording is { } r && finishing is { } f
-            ? $"to the first frame recorded {r:0.00} s, recording {f - r:0.00} s, finishing and exit {seconds - f:0.00} s"
-            : "no progress lines seen";
-        return (seconds, phases);
+        if (recording is not { } r || finishing is not { } f)
+            throw new InvalidOperationException($"tesmar render gave no progress lines: {errors}");
+        return (seconds, seconds - r, $"to the first frame recorded {r:0.00} s, recording {f - r:0.00} s, finishing and exit {seconds - f:0.00} s");
     }
 
     // Raw frames as the recorder is fed them, encoded as the recorder encodes (same colour conversion, rates

@@ -1,6 +1,7 @@
 using Tesmar.Engine.Host;
 using Tesmar.Engine.Logging;
 using Tesmar.Engine.Runtime;
+using Tesmar.Host.Desktop.Ads;
 using Tesmar.Host.Desktop.Store;
 using EditorLanguage = Tesmar.Editor.Language;
 
@@ -106,6 +107,9 @@ public sealed partial class DesktopHost : HostPlugin, IDisposable
     /// <summary>"videoComplete": the system saved a video at this path.</summary>
     public event Action<string>? VideoCompleted;
 
+    /// <summary>The stand-in advertising SDKs the host brings when its settings have "ads", once connected; otherwise null.</summary>
+    public AdStandIn? Ads { get; private set; }
+
     /// <summary>The overlay that draws the device's toasts, once connected.</summary>
     public ToastOverlay? ToastOverlay { get; private set; }
 
@@ -118,7 +122,8 @@ public sealed partial class DesktopHost : HostPlugin, IDisposable
     {
         if (_connected) throw new InvalidOperationException("the desktop host is already connected");
         _connected = true;
-        _world.Host = new HostConnection(this, _device);
+        if (Settings.Ads is { } ads) Ads = AdStandIn.Attach(_world, ads, _device.RunOnUiThread, RecordAd);
+        _world.Host = new HostConnection(this, _device, Ads?.Networks);
         _world.Input.DroppedFiles += HandleDroppedFiles;
         _world.AddFrameHandler(FramePhase.Host, SendDueMessages);
         if (drawToasts)
@@ -173,6 +178,14 @@ public sealed partial class DesktopHost : HostPlugin, IDisposable
             throw new HostCallException(call.Operation, "the desktop host has no such method");
         operation.Check(call);
         return operation.Run(call);
+    }
+
+    // The advertising SDKs' calls and callbacks join the host operations, without ids.
+    private void RecordAd(string operation, IReadOnlyList<string> args)
+    {
+        var call = new HostCall(Now, operation, HostCallForm.Ad, OnHostUiThread, args, null);
+        lock (_gate) _calls.Add(call);
+        Log.Info($"Desktop host: {call}");
     }
 
     // ---- messages ----

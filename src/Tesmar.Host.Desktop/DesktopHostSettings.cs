@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tesmar.Host.Desktop.Ads;
 using EditorLanguage = Tesmar.Editor.Language;
 
 namespace Tesmar.Host.Desktop;
@@ -7,9 +8,9 @@ namespace Tesmar.Host.Desktop;
 /// <summary>
 /// The desktop host's own settings: which advertising network it names on each screen ("g" and "f" name
 /// the two networks; anything else, the empty text by default, means no advertisements) and where the
-/// template store is, and the language of the editor's labels the user chose last. Read from
-/// <see cref="FileName"/> in the data folder, with the keys "bannerType", "rewardType", "renderingInterAd",
-/// "templateStore" and "language".
+/// template store is, the language of the editor's labels the user chose last, and the advertisements of the
+/// stand-in advertising SDKs. Read from <see cref="FileName"/> in the data folder, with the keys "bannerType",
+/// "rewardType", "renderingInterAd", "templateStore", "language" and "ads".
 /// </summary>
 public sealed record DesktopHostSettings
 {
@@ -30,6 +31,9 @@ public sealed record DesktopHostSettings
     /// <summary>The language of the editor's labels, one of the ten names as the system spells them ("Hindi"); null until the user picks one.</summary>
     public string? Language { get; init; }
 
+    /// <summary>The outcomes of the stand-in advertising SDKs ("ads"); null (the default) brings no SDKs.</summary>
+    public AdOutcomes? Ads { get; init; }
+
     /// <summary>The settings in the file, or the defaults when there is no file. Throws <see cref="HostFileException"/> for a file that is not right.</summary>
     public static DesktopHostSettings Load(string path)
     {
@@ -42,6 +46,11 @@ public sealed record DesktopHostSettings
             var settings = new DesktopHostSettings();
             foreach (var p in root.EnumerateObject())
             {
+                if (p.Name == "ads")
+                {
+                    settings = settings with { Ads = ReadAds(path, p.Value) };
+                    continue;
+                }
                 if (p.Value.ValueKind != JsonValueKind.String) throw new HostFileException(path, $"\"{p.Name}\" must be a text");
                 string value = p.Value.GetString()!;
                 settings = p.Name switch
@@ -65,6 +74,18 @@ public sealed record DesktopHostSettings
         catch (IOException e)
         {
             throw new HostFileException(path, $"cannot be read: {e.Message}", e);
+        }
+    }
+
+    private static AdOutcomes ReadAds(string path, JsonElement e)
+    {
+        try
+        {
+            return AdOutcomes.Read(e, "ads");
+        }
+        catch (AdFormatException fault)
+        {
+            throw new HostFileException(path, fault.Message);
         }
     }
 

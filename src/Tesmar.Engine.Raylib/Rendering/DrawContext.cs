@@ -132,6 +132,9 @@ public sealed class DrawContext
         // Faded out (a lyric line waiting for its time): every pixel would keep the colour and alpha it has.
         bool fades = program.FadesWithVertexAlpha && (blend is ShaderBlend.Alpha or ShaderBlend.Additive);
         if (fades && IsTransparent(vertices)) return;
+        // Likewise a texture that is clear everywhere under a shader whose alpha is the texture's times the rest.
+        if (mesh.Texture is { } drawn && program.OpaqueWith != null && blend is ShaderBlend.Alpha or ShaderBlend.Additive && GpuResources.IsClear(drawn))
+            return;
         bool opaque = IsOpaque(mesh, program, vertices);
         if (opaque && blend == ShaderBlend.Alpha && mesh.Texture == null && Clip == null && CoversTarget(mesh, toTarget))
         {

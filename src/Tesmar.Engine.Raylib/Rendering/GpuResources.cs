@@ -45,6 +45,9 @@ internal sealed class GpuResources : IDisposable
     /// <summary>Whether the GPU copy of a texture drawn this frame has alpha 255 everywhere; render textures never count as opaque.</summary>
     public static bool IsOpaque(Texture2D texture) => texture is not RenderTexture && texture.BackendHandle is GpuTexture { IsUnloaded: false, IsOpaque: true };
 
+    /// <summary>Whether the GPU copy of a texture drawn this frame has alpha 0 everywhere; render textures never count as clear.</summary>
+    public static bool IsClear(Texture2D texture) => texture is not RenderTexture && texture.BackendHandle is GpuTexture { IsUnloaded: false, IsClear: true };
+
     /// <summary>The render texture's target, made transparent when it has none of this window's or its size changed.</summary>
     public RenderTarget TargetFor(RenderTexture texture)
     {

@@ -18,6 +18,9 @@ internal sealed class GpuTexture
     /// <summary>Every pixel's alpha is 255 (a photo), as last uploaded.</summary>
     public bool IsOpaque { get; private set; }
 
+    /// <summary>Every pixel's alpha is 0 (the "no layer" overlay), as last uploaded.</summary>
+    public bool IsClear { get; private set; }
+
     /// <summary>Samples the nearest texel instead of blending four.</summary>
     public bool Nearest
     {
@@ -44,7 +47,7 @@ internal sealed class GpuTexture
         {
             fixed (byte* pixels = source.Pixels) Rl.UpdateTexture(_texture, pixels);
             Version = source.Version;
-            IsOpaque = AllOpaque(source.Pixels);
+            (IsOpaque, IsClear) = Coverage(source.Pixels);
             return;
         }
         Unload();
@@ -65,14 +68,19 @@ internal sealed class GpuTexture
         Rl.SetTextureWrap(_texture, TextureWrap.Clamp);
         _nearest = false;
         Version = source.Version;
-        IsOpaque = AllOpaque(source.Pixels);
+        (IsOpaque, IsClear) = Coverage(source.Pixels);
     }
 
-    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    // Whether every alpha is 255, and whether every alpha is 0; the scan stops once both are known to be false.
+    private static (bool Opaque, bool Clear) Coverage(ReadOnlySpan<byte> rgba)
     {
-        for (int i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return false;
-        return true;
+        bool opaque = true, clear = true;
+        for (int i = 3; i < rgba.Length && (opaque || clear); i += 4)
+        {
+            if (rgba[i] != 255) opaque = false;
+            if (rgba[i] != 0) clear = false;
+        }
+        return (opaque, clear);
     }
 
     public void Unload()

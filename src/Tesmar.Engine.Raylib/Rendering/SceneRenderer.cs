@@ -50,29 +50,58 @@ public sealed class SceneRenderer
     /// <summary>Rasterises text widgets; none (the default) draws no text.</summary>
     public ITextRenderer? TextRenderer { get; set; }
 
-    internal void Render(EngineWorld world, RenderTarget screen)
+    /// <param name="drawScreen">
+    /// false draws only the cameras with a render texture, exactly as a whole frame would, and leaves the
+    /// screen as it was (see <see cref="ScreenInfo.ShowEvery"/>)
+    /// </param>
+    internal void Render(EngineWorld world, RenderTarget screen, bool drawScreen = true)
     {
         if (++_renders % SweepInterval == 0) _gpu.Sweep();
-        _world = world;
-        _context.TextRenderer = TextRenderer;
-        CollectViewports(world);
+        Begin(world);
         var canvases = world.Ui.CanvasesFrontToBack();
         canvases.Reverse();
 
-        screen.Clear(Color.Black);
+        if (drawScreen) screen.Clear(Color.Black);
         foreach (var camera in CamerasInOrder(world))
         {
-            var target = camera.TargetTexture is { } texture ? _gpu.TargetFor(texture) : screen;
-            RenderCamera(camera, target, canvases);
+            if (camera.TargetTexture is { } texture) RenderCamera(camera, _gpu.TargetFor(texture), canvases);
+            else if (drawScreen) RenderCamera(camera, screen, canvases);
         }
+        if (drawScreen) DrawOverlays(screen, canvases);
+        _world = null;
+    }
 
+    /// <summary>
+    /// Draws the screen alone from the world as it is now: the cameras without a render texture and the overlay
+    /// canvases, over black. For a picture of a screen that recent frames did not draw.
+    /// </summary>
+    internal void RenderScreen(EngineWorld world, RenderTarget screen)
+    {
+        Begin(world);
+        var canvases = world.Ui.CanvasesFrontToBack();
+        canvases.Reverse();
+        screen.Clear(Color.Black);
+        foreach (var camera in CamerasInOrder(world))
+            if (camera.TargetTexture == null) RenderCamera(camera, screen, canvases);
+        DrawOverlays(screen, canvases);
+        _world = null;
+    }
+
+    private void Begin(EngineWorld world)
+    {
+        _world = world;
+        _context.TextRenderer = TextRenderer;
+        CollectViewports(world);
+    }
+
+    private void DrawOverlays(RenderTarget screen, List<Canvas> canvases)
+    {
         screen.Begin();
-        _context.BeginTarget(world, null, screen.Size, Matrix3x2.Identity);
+        _context.BeginTarget(_world!, null, screen.Size, Matrix3x2.Identity);
         foreach (var canvas in canvases)
             if (IsOverlay(canvas)) DrawCanvas(canvas);
         _state.Finish();
         screen.End();
-        _world = null;
     }
 
     /// <summary>A camera canvas whose camera is gone is drawn as an overlay, as one without a camera is.</summary>

@@ -32,6 +32,8 @@ public sealed class RaylibWindow : IDisposable
     private readonly TextureTextRenderer? _text;
     private volatile bool _closeRequested;
     private bool _disposed;
+    // The world whose last frame left the screen undrawn (see ScreenInfo.ShowEvery), and so nothing new to show.
+    private EngineWorld? _screenSkippedFor;
 
     /// <summary>Opens the window and compiles the shaders.</summary>
     /// <param name="log">where shader and drawing problems are logged; a new console log when omitted</param>
@@ -113,7 +115,9 @@ public sealed class RaylibWindow : IDisposable
         Action render = () =>
         {
             EnsureUsable();
-            Renderer.Render(world, _screen);
+            bool draw = IsScreenDue(world);
+            Renderer.Render(world, _screen, draw);
+            _screenSkippedFor = draw ? null : world;
         };
         world.AddFrameHandler(FramePhase.Render, render);
         _attached[world] = render;
@@ -123,6 +127,7 @@ public sealed class RaylibWindow : IDisposable
     public void Detach(EngineWorld world)
     {
         if (!_attached.Remove(world, out var render)) return;
+        if (_screenSkippedFor == world) _screenSkippedFor = null;
         world.RemoveFrameHandler(FramePhase.Render, render);
         if (world.InputSource == Input) world.InputSource = null;
     }
@@ -150,7 +155,21 @@ public sealed class RaylibWindow : IDisposable
     {
         Attach(world);
         world.Step();
+        if (_screenSkippedFor == world)
+        {
+            // Nothing new to show; the window's events are still taken, as a swap would.
+            Rl.PollInputEvents();
+            return;
+        }
         Present();
+    }
+
+    // A hidden window is seen by nobody, so while the world asks for fewer pictures it gets none; its pictures
+    // are drawn when asked for (CaptureScreen).
+    private bool IsScreenDue(EngineWorld world)
+    {
+        int every = world.Screen.ShowEvery;
+        return every <= 1 || (!Options.Hidden && world.Time.FrameCount % every == 0);
     }
 
     /// <summary>
@@ -181,10 +200,18 @@ public sealed class RaylibWindow : IDisposable
         Rl.EndDrawing();
     }
 
-    /// <summary>The canvas as last drawn: the picture the window shows, at canvas size.</summary>
+    /// <summary>
+    /// The canvas as last drawn: the picture the window shows, at canvas size; drawn now from the world as it
+    /// is when the last frame did not draw it.
+    /// </summary>
     public Texture2D CaptureScreen()
     {
         EnsureUsable();
+        if (_screenSkippedFor is { } world)
+        {
+            Renderer.RenderScreen(world, _screen);
+            _screenSkippedFor = null;
+        }
         var shot = new Texture2D("screen", Options.CanvasWidth, Options.CanvasHeight);
         _screen.ReadPixels(shot.Pixels);
         shot.MarkChanged();

@@ -58,6 +58,24 @@ public sealed class ScreenInfo
 
     private int _sleepTimeout = SystemSetting;
 
+    /// <summary>
+    /// How often the backend draws and shows the screen, in frames: 1 (the start value) every frame; n the
+    /// frames whose count is a multiple of n, e.g. while an export records as fast as the machine allows and
+    /// nobody needs its window at that rate. A hidden window then shows nothing at all. Cameras with a render
+    /// texture render every frame whatever this is, so what they film never depends on it.
+    /// </summary>
+    public int ShowEvery
+    {
+        get => _showEvery;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _showEvery = value;
+        }
+    }
+
+    private int _showEvery = 1;
+
     /// <summary>The backend's report of the real size.</summary>
     public void Report(int width, int height)
     {

@@ -18,6 +18,7 @@ public sealed class RecordingSession : IDisposable
     private readonly EngineWorld _world;
     private readonly ClockMode _previousMode;
     private readonly int _previousFps;
+    private readonly int _previousShowEvery;
     private readonly Action _commit;
     private RecorderCameraInput? _camera;
     private RecorderAudioInput? _audio;
@@ -33,6 +34,7 @@ public sealed class RecordingSession : IDisposable
         Recorder = recorder;
         _previousMode = world.Time.Mode;
         _previousFps = world.Time.Fps;
+        _previousShowEvery = world.Screen.ShowEvery;
         world.Time.Mode = ClockMode.FixedStep;
         world.Time.Fps = recorder.Settings.FrameRate;
         _commit = CommitFrame;
@@ -40,6 +42,21 @@ public sealed class RecordingSession : IDisposable
     }
 
     public Mp4Recorder Recorder { get; }
+
+    /// <summary>
+    /// How often the world's screen is drawn and shown while recording (<see cref="ScreenInfo.ShowEvery"/>), so a
+    /// window nobody needs at the export's rate costs the recording nothing on most frames; the earlier value
+    /// comes back at the end. What the camera input films is drawn every frame whatever this is.
+    /// </summary>
+    public int ScreenShowEvery
+    {
+        get => _world.Screen.ShowEvery;
+        set
+        {
+            ThrowIfEnded();
+            _world.Screen.ShowEvery = value;
+        }
+    }
 
     /// <summary>True until the finish, an abort or a recorder failure.</summary>
     public bool IsRecording => !_ended && Volatile.Read(ref _failure) == null;
@@ -162,6 +179,7 @@ public sealed class RecordingSession : IDisposable
         _world.RemoveFrameHandler(FramePhase.Record, _commit);
         _world.Time.Mode = _previousMode;
         _world.Time.Fps = _previousFps;
+        _world.Screen.ShowEvery = _previousShowEvery;
     }
 
     private void ThrowIfEnded()

@@ -14,13 +14,14 @@ public sealed record HostCall(double Time, string Operation, HostCallForm Form, 
     /// The call form in the words of the host-operation table, as the scripted host records it. Direct calls:
     /// "static, direct" (the activity), "static, without arguments", "static with text", "static with text
     /// result", "instance, text array", "instance, with activity", "instance, with activity and text array",
-    /// "instance with text result". Calls posted to the UI thread: "static, on UI thread, with activity",
+    /// "instance with text result". Advertising SDK calls and callbacks: "ad". Calls posted to the UI thread: "static, on UI thread, with activity",
     /// "static, on UI thread, without arguments", and so on with ", on UI thread" after "static" or "instance".
     /// </summary>
     public string FormText
     {
         get
         {
+            if (Form == HostCallForm.Ad) return "ad";
             bool isStatic = Form is HostCallForm.Static or HostCallForm.StaticActivity or HostCallForm.StaticWithResult;
             string what = Form switch
             {

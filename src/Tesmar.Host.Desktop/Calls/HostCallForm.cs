@@ -23,4 +23,7 @@ public enum HostCallForm
 
     /// <summary>An instance method with texts and a text result.</summary>
     InstanceWithResult,
+
+    /// <summary>A call into an advertising SDK, or one of its callbacks; recorded with form "ad" and without ids.</summary>
+    Ad,
 }

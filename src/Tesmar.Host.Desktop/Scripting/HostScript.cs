@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Tesmar.Engine.Input;
+using Tesmar.Host.Desktop.Ads;
 
 namespace Tesmar.Host.Desktop;
 
@@ -9,7 +10,7 @@ namespace Tesmar.Host.Desktop;
 /// <code>
 /// {
 ///   "mode": "hosted" | "standalone",
-///   "answers": { "GetBannerType": "", "LuanchApp": { "text": "", "reply": [ { "after": 0.5, "object": "LaunchApp", "method": "LoadPreviewAndroidScreen", "text": "1" } ] } },
+///   "answers": { "GetBannerType": "", "ads": { "g": { "rewarded": { "load": "ok", "after": 0.5, "watch": "reward", "seconds": 2 } } }, "LuanchApp": { "text": "", "reply": [ { "after": 0.5, "object": "LaunchApp", "method": "LoadPreviewAndroidScreen", "text": "1" } ] } },
 ///   "steps": [ { "at": 2.0, "message": { "object": "...", "method": "...", "text": "..." } }, { "at": 3.0, "click": "**/Path/Of/Object" },
 ///              { "at": 3.5, "key": "Back" }, { "at": 4.0, "slide": { "path": "**/BeatsSlide", "value": 12 } }, { "at": 4.5, "focus": -1 },
 ///              { "at": 5.0, "drag": { "path": "**/transactionPanel/Viewport", "by": [-400, 0] } },
@@ -32,6 +33,9 @@ public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string,
 
     /// <summary>The template store's address (http or https), or null to serve the shipped store on this machine.</summary>
     public string? Store { get; init; }
+
+    /// <summary>The advertisements of the stand-in SDKs the host brings (answers "ads"), or null: the host brings none.</summary>
+    public AdOutcomes? Ads { get; init; }
 
     /// <summary>A catalogue file sent in place of the shipped one, or null for the shipped one. A relative path in a script file is read from the script's folder.</summary>
     public string? Catalogue { get; init; }
@@ -88,11 +92,16 @@ public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string,
                 };
             }
             var answers = new Dictionary<string, ScriptAnswer>(StringComparer.Ordinal);
+            AdOutcomes? ads = null;
             if (root.TryGetProperty("answers", out var a))
             {
                 Expect(a, JsonValueKind.Object, "\"answers\"");
                 foreach (var p in a.EnumerateObject())
-                    answers[p.Name] = Answer(p.Value, $"answers.{p.Name}");
+                {
+                    // No host operation is called "ads": the key gives the advertising SDKs' outcomes.
+                    if (p.Name == "ads") ads = Ads(p.Value, "answers.ads");
+                    else answers[p.Name] = Answer(p.Value, $"answers.{p.Name}");
+                }
             }
             var steps = new List<ScriptStep>();
             if (root.TryGetProperty("steps", out var s))
@@ -116,7 +125,19 @@ public sealed record HostScript(HostScriptMode Mode, IReadOnlyDictionary<string,
                 if (!Tesmar.Host.Desktop.Store.TemplateStore.IsStoreAddress(store)) throw Fault("\"store\"", $"\"{store}\" is not an http or https address without a query");
             }
             string? catalogue = root.TryGetProperty("catalogue", out var c) ? NonEmptyText(c, "\"catalogue\"") : null;
-            return new HostScript(mode, answers, steps, record) { Timeout = timeout, Store = store, Catalogue = catalogue };
+            return new HostScript(mode, answers, steps, record) { Timeout = timeout, Store = store, Catalogue = catalogue, Ads = ads };
+        }
+
+        private AdOutcomes Ads(JsonElement e, string where)
+        {
+            try
+            {
+                return AdOutcomes.Read(e, where);
+            }
+            catch (AdFormatException fault)
+            {
+                throw Fault(fault.Place, fault.Problem);
+            }
         }
 
         private ScriptAnswer Answer(JsonElement e, string where)

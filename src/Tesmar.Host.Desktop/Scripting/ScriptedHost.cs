@@ -6,6 +6,7 @@ using Tesmar.Engine.Logging;
 using Tesmar.Engine.Objects;
 using Tesmar.Engine.Runtime;
 using Tesmar.Engine.UI;
+using Tesmar.Host.Desktop.Ads;
 
 namespace Tesmar.Host.Desktop;
 
@@ -92,6 +93,9 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
     /// <summary>The "Android side" the host hands out; work posted to its UI thread runs at the start of the next frame.</summary>
     public DesktopDevice Device => _device;
 
+    /// <summary>The stand-in advertising SDKs the host brings when the script's answers have "ads", once attached in "hosted" mode; otherwise null.</summary>
+    public AdStandIn? Ads { get; private set; }
+
     /// <summary>Steps that could not be carried out (a click on a missing object, a screenshot without a window), with their reason.</summary>
     public IReadOnlyList<string> Problems { get { lock (_gate) return _problems.ToArray(); } }
 
@@ -125,7 +129,11 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
     {
         if (_attached) throw new InvalidOperationException("the scripted host is already attached");
         _attached = true;
-        if (Script.Mode == HostScriptMode.Hosted) _world.Host = new HostConnection(this, _device);
+        if (Script.Mode == HostScriptMode.Hosted)
+        {
+            if (Script.Ads is { } ads) Ads = AdStandIn.Attach(_world, ads, PostToUiThread, RecordAd);
+            _world.Host = new HostConnection(this, _device, Ads?.Networks);
+        }
         // The world reads input before the host's hook, so the script's presses are read in the frame after their step.
         var existing = _world.InputSource;
         _world.InputSource = existing == null ? Input : new MergedInputSource(existing, Input);
@@ -155,6 +163,15 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
         if (call.Operation is "CallMain" or "setRfailedtrue") HandOverProject(call);
         WriteRecord();
         return result;
+    }
+
+    // The advertising SDKs' calls and callbacks go into the record with the host operations, without ids.
+    private void RecordAd(string operation, IReadOnlyList<string> args)
+    {
+        var call = new HostCall(Now, operation, HostCallForm.Ad, OnHostUiThread, args, null);
+        lock (_gate) _calls.Add(call);
+        Log.Info($"Scripted host: {call}");
+        WriteRecord();
     }
 
     // ---- the frame ----
@@ -414,7 +431,7 @@ public sealed partial class ScriptedHost : HostPlugin, IDisposable
 
     // ---- the record ----
 
-    /// <summary>Writes every call so far to the record file as <c>[ { "t", "op", "form", "args" } ]</c>; nothing without one. Any thread.</summary>
+    /// <summary>Writes every call so far (advertising SDK calls and callbacks too, form "ad") to the record file as <c>[ { "t", "op", "form", "args" } ]</c>; nothing without one. Any thread.</summary>
     public void WriteRecord()
     {
         if (RecordPath == null) return;

@@ -34,5 +34,44 @@ public sealed partial class ADManager : Component
 
     protected override void OnCreated() => SurvivingHolder.Claim(ref Instance, this, duplicateGoesAtOnce: false);
 
+    /// <summary>
+    /// Hosted with advertising SDKs: makes network G's and network F's adapters as children from their
+    /// blueprints and starts G, then F. Standalone, or when the host brings no SDKs, no adapter is made.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        if (!ReferenceEquals(Instance, this) || !World.IsHosted || World.Host.Ads == null) return;
+        googleHanlder = MakeAdapter<GoogleADHandlers>(googleAds, nameof(googleAds));
+        fbAd = MakeAdapter<FacebookManager>(faceBookAds, nameof(faceBookAds));
+        googleHanlder.InitilizeData();
+        fbAd.InitilizeData();
+    }
+
     protected override void OnDestroyed() => SurvivingHolder.LetGo(ref Instance, this);
+
+    private T MakeAdapter<T>(Blueprint? blueprint, string field) where T : Component
+    {
+        var from = blueprint ?? throw new InvalidOperationException($"ADManager on {Name} has no {field} blueprint for its {typeof(T).Name}");
+        var copy = from.Instantiate(World, SceneObject);
+        var adapter = copy.GetComponentInChildren<T>(includeInactive: true);
+        if (adapter != null) return adapter;
+        World.DestroyAtOnce(copy);
+        throw new InvalidOperationException($"the {field} blueprint {from.Name} holds no {typeof(T).Name}");
+    }
+
+    // The adapters while they live; none standalone or without the host's SDKs.
+    private GoogleADHandlers? G => IsAlive(googleHanlder) ? googleHanlder : null;
+
+    private FacebookManager? F => IsAlive(fbAd) ? fbAd : null;
+
+    // Where a guarded operation needs an adapter that was never made, the guard logs why.
+    private GoogleADHandlers RequireG() => G
+        ?? throw new InvalidOperationException("network G has no adapter: the host brings no advertising SDKs");
+
+    private FacebookManager RequireF() => F
+        ?? throw new InvalidOperationException("network F has no adapter: the host brings no advertising SDKs");
+
+    // An exception's text for a log line, with the configured ad ids blanked out.
+    private string Text(Exception e, bool full) =>
+        AdLogText.WithoutIds(full ? e.ToString() : e.Message, G?.appManager ?? F?.appManager);
 }

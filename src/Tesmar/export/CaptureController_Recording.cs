@@ -17,6 +17,10 @@ public sealed partial class CaptureController
     private const int RecorderFrameRate = 30;
     private const int EditorScene = 1;
 
+    // The export screen (the preview of the recording and its progress card) is drawn three times a second of
+    // video while recording, not every frame: it cost the recording more than filming the scene did.
+    private const int ScreenShowEveryFrames = 10;
+
     // A later millisecond is tried when a name is taken; this many are more than any folder holds by chance.
     private const int NameAttempts = 1000;
 
@@ -60,7 +64,7 @@ public sealed partial class CaptureController
             _stagingPath = Path.Combine(folder, $".Tesmar_recording_{Guid.NewGuid():N}.mp4");
             videoRecorder = new Mp4Recorder(RecorderSettingsFor(_stagingPath, ffmpegPath), World.Log);
             GuardAgainstExit(videoRecorder, _stagingPath);
-            recordingClock = new RecordingSession(World, videoRecorder);
+            recordingClock = new RecordingSession(World, videoRecorder) { ScreenShowEvery = ScreenShowEveryFrames };
             cameraInput = recordingClock.AddCameraInput(new RenderTextureFrameSource(texture));
             audioInput = recordingClock.AddAudioInput(h => player.SamplesPlayed += h, h => player.SamplesPlayed -= h);
             _phase = CapturePhase.Recording;

@@ -184,4 +184,21 @@ public class ImageDrawingTests(WindowFixture gl)
     });
 
     private static byte[] PngOf(Texture2D texture) => Tesmar.Engine.Raylib.Imaging.PngWriter.Encode(texture);
+
+    [Fact]
+    public void A_clear_sprite_leaves_what_is_under_it_and_shows_once_it_is_painted() => gl.Run(() =>
+    {
+        using var scene = new RenderScene(gl.Window);
+        scene.Image("under", Vector2.Zero, new Vector2(300, 300), Color.Red);
+        var texture = TestTextures.Solid(new Color(0, 0, 1, 0));
+        scene.Image("overlay", Vector2.Zero, new Vector2(200, 200), Color.White).Sprite = Sprite.FromTexture(texture);
+        Probe.Near(Color.Red, scene.Render(), Vector2.Zero);
+
+        // The same texture painted afterwards is uploaded again and drawn, not still taken for clear.
+        TestTextures.Fill(texture, new Color(0, 0, 1, 0.5f));
+        texture.MarkChanged();
+        var shot = scene.Render();
+        Probe.Near(new Color(0.5f, 0, 0.5f), shot, Vector2.Zero, 2 * Probe.Tolerance);
+        Probe.Near(Color.Red, shot, new Vector2(125, 0));
+    });
 }

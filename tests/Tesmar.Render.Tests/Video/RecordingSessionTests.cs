@@ -44,10 +44,11 @@ public sealed class RecordingSessionTests : IDisposable
     [InlineData("dispose")]
     public async Task The_clock_steps_at_the_recorder_rate_until_the_session_ends(string end)
     {
-        var session = new RecordingSession(_world, _recorder);
+        var session = new RecordingSession(_world, _recorder) { ScreenShowEvery = 10 };
         session.AddCameraInput(_picture);
         Step(3);
         Assert.Equal((ClockMode.FixedStep, 30, 1f / 30), (_world.Time.Mode, _world.Time.Fps, _world.Time.UnscaledDeltaTime));
+        Assert.Equal(10, _world.Screen.ShowEvery);
 
         switch (end)
         {
@@ -56,7 +57,7 @@ public sealed class RecordingSessionTests : IDisposable
             default: session.Dispose(); break;
         }
 
-        Assert.Equal((ClockMode.Live, 60), (_world.Time.Mode, _world.Time.Fps));
+        Assert.Equal((ClockMode.Live, 60, 1), (_world.Time.Mode, _world.Time.Fps, _world.Screen.ShowEvery));
         Assert.False(session.IsRecording);
         Step(2);
         Assert.Equal(3, _picture.FramesRead);
