@@ -14,6 +14,42 @@ public sealed class DialogInterstitialAdTests
 {
     private const string VideoPath = DialogScene.VideoPath;
 
+    public static TheoryData<string, bool, string> Shown => new()
+    {
+        // network answer, loaded before the hand-over (else during its 0.1 s wait), the SDK call that shows it
+        { "g", true, "G.Interstitial.Show" },
+        { "g", false, "G.Interstitial.Show" },
+        { "f", true, "F.Interstitial.Show" },
+        { "f", false, "F.Interstitial.Show" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shown))]
+    public void A_loaded_interstitial_shows_through_its_own_network_and_the_player_screen_waits_for_its_close(string answer, bool early, string show)
+    {
+        var sdks = new FakeAdSdks();
+        using var scene = new DialogScene(answer, rateUs: 10, beforeLoad: s => s.World.Host = new HostConnection(s.Host!, s.Host!, sdks.Networks()));
+        var (g, f) = Adapters(scene);
+        if (answer == "g") g.interstitial = new FakeAdSdks.FakeInterstitialG(sdks.Calls) { Loaded = true };
+        else
+        {
+            f.interstitialAd = new FakeAdSdks.FakeInterstitialF(sdks.Calls);
+            f.isFBInterstitialLoaded = true;
+        }
+        if (early) scene.Mediator.OnInterAdvertisLoaded();
+
+        scene.HandOver();
+        if (!early) scene.Mediator.OnInterAdvertisLoaded();
+        scene.Step(30);
+
+        Assert.Equal([show], sdks.Calls.Where(c => c.EndsWith(".Show", StringComparison.Ordinal)));
+        Assert.Empty(scene.PlayerScreenCalls());
+
+        scene.Mediator.OnInterClosed();
+        scene.Step(2);
+        Assert.Equal([$"instance playerscreen(\"{VideoPath}\", \"ads\")"], scene.PlayerScreenCalls());
+    }
+
     [Theory]
     [InlineData("g", true)]
     [InlineData("g", false)]
