@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tesmar.Ads;
 using Tesmar.Editor;
 using Tesmar.Engine.Data;
 using Tesmar.Engine.Objects;
@@ -26,7 +27,8 @@ public sealed partial class CategoryManagement
             var editor = Editor();
             if (World.IsHosted)
             {
-                // The ad mediator's banners are destroyed here once it has them.
+                // The last project's banner goes before the host names the network of this one's.
+                if (Live.Of(ADManager.Instance) is { } mediator) mediator.DestoryBannerAds();
                 editor.LoadBannerAccordingly();
                 ResetEditorScreen(editor);
             }

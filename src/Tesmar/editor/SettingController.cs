@@ -83,9 +83,6 @@ public sealed partial class SettingController : Component
     // The popup background that the closing fade switches off when it ends.
     private Image? currentProcessingImg;
 
-    // Set once the first watch button without an advertisement has said so in the log.
-    private bool rewardAbsenceLogged;
-
     protected override void OnCreated()
     {
         instance = this;
@@ -257,7 +254,8 @@ public sealed partial class SettingController : Component
     /// <summary>The export button: leaves the editor for the export scene.</summary>
     public void FinalExport()
     {
-        // Hosted, the mediator's banners go here once the advertising networks are built.
+        // The editor's banner does not follow the user into the export.
+        if (World.IsHosted && Live.Of(ADManager.Instance) is { } mediator) mediator.DestoryBannerAds();
         isInteruppt = false;
         var toast = ProjectHolders.Toast();
         if (toast.effectName == "0" && MusicPlayer()?.Clip is { } clip) toast.musicPathA = clip.Name + ".mp3";
@@ -268,14 +266,17 @@ public sealed partial class SettingController : Component
     public void OnClickDirectExportVideo() => FinalExport();
 
     /// <summary>
-    /// Asks the host which network serves the editor's banner ("GetBannerType"; the empty answer when not hosted)
-    /// and writes the answer to the log. The banner itself comes with the advertising networks.
+    /// Asks the host which network serves the editor's banner ("GetBannerType"; the empty answer when not hosted),
+    /// writes the answer to the log and has the mediator load that network's banner: "g" network G, "f" network F,
+    /// any other answer none.
     /// </summary>
     public void LoadBannerAccordingly()
     {
         string answer = World.IsHosted ? PackageManager.CallStaticAndroidMethod<string>("GetBannerType") ?? "" : "";
         World.Log.Info("Adtype Edit screen Banner is :-" + answer);
-        // "g" loads network G's banner and "f" network F's once the mediator has them; any other answer has none.
+        if (Live.Of(ADManager.Instance) is not { } mediator) return;
+        if (answer == "g") mediator.LoadGoogleBanner();
+        else if (answer == "f") mediator.LoadFBBannerAd();
     }
 
     /// <summary>

@@ -66,6 +66,12 @@ public sealed partial class ApplyExportSetting : Component
     /// <summary>The set-up failed and the export was given up; nothing more starts.</summary>
     public bool HasFailed { get; private set; }
 
+    /// <summary>Written when an export starts, saying whether its video carries the watermark.</summary>
+    public const string WithWatermarkLine = "This export carries the watermark";
+
+    /// <inheritdoc cref="WithWatermarkLine"/>
+    public const string WithoutWatermarkLine = "This export is made without the watermark";
+
     protected override void OnFirstFrame()
     {
         try
@@ -78,6 +84,7 @@ public sealed partial class ApplyExportSetting : Component
 
             var project = ProjectHolders.Project();
             if (SceneObject.IsAlive(waterMarkPanel)) waterMarkPanel!.SetActive(!project.shouldRemoveWatermark);
+            World.Log.Info(project.shouldRemoveWatermark ? WithoutWatermarkLine : WithWatermarkLine);
             // A reward removes the watermark from this one export only.
             project.shouldRemoveWatermark = false;
 

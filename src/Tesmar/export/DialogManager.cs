@@ -74,9 +74,8 @@ public sealed partial class DialogManager : Component
 
             string answer = PackageManager.CallStaticAndroidMethod<string>("GetRenderingInterAd") ?? "";
             World.Log.Info("Adtype rendering screen is :-" + answer);
-            // "g" and "f" ask their network for an interstitial; until the networks are built no load ever
-            // reports one loaded, so every answer ends as "no advertisement" does: straight to the prompt or the
-            // player screen.
+            // "g" and "f" ask their network for an interstitial; any other answer has none, and the hand-over goes
+            // straight to the prompt or the player screen.
             mediator.aDType = AdNetworkAnswer.ToADType(answer);
             if (mediator.aDType != ADType.None) mediator.LoadInterstitialAd();
         }

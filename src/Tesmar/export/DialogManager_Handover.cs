@@ -20,7 +20,7 @@ public sealed partial class DialogManager
     public void OnStopCapturing(string ads)
     {
         // The rest follows when the advertisement closes; one that does not show must not leave the screen waiting.
-        if (isInterADLoaded && Mediator().aDType != ADType.None && Mediator().ShowInterstitialAD()) return;
+        if (isInterADLoaded && ShowLoadedInterstitial()) return;
 
         ScaleTo(backGround, 0f, 1.5f);
         ScaleTo(renderingDialogWithoutAd, 0f, 0.5f);
@@ -62,10 +62,18 @@ public sealed partial class DialogManager
         yield return Wait.Seconds(0.1f);
         ScaleTo(adLoadingPanel, 0f, 0.7f);
         LoggerHelper.PrintLog("Is Inter ad loaded :-" + (isInterADLoaded ? "True" : "False"));
-        // A shown interstitial carries on when it closes; one that does not show goes on as if none had loaded.
-        if (isInterADLoaded && Mediator().ShowFBInterAd()) yield break;
+        // The interstitial is shown by the network that loaded it (the one this screen chose), and carries on when it
+        // closes; one that does not show goes on as if none had loaded.
+        if (isInterADLoaded && ShowLoadedInterstitial()) yield break;
         if (shouldShowRateUsDialog) ShowRateUsPrompt();
         else Recorder().PlayerScreen("ads");
+    }
+
+    // True when the mediator showed the interstitial of the network this screen asked; no network shows nothing.
+    private bool ShowLoadedInterstitial()
+    {
+        var mediator = Mediator();
+        return mediator.aDType != ADType.None && mediator.ShowInterstitialAD();
     }
 
     private void OnInterAdLoaded()

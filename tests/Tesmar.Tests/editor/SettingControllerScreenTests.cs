@@ -376,13 +376,18 @@ public sealed class SettingControllerScreenTests : IDisposable
 
     [Theory]
     [MemberData(nameof(WatchButtons))]
-    public void A_watch_button_closes_its_popup_and_unlocks_nothing_said_once(string which)
+    public void Without_a_host_a_watch_button_closes_its_popup_and_only_the_watermark_goes_at_once(string which)
     {
+        _editor.System.Add<ADManager>("ADManager");
         var popUp = PopUp(which);
         var locked = World.CreateObject("LockedPreview", isUi: true);
         Editor.transcationInProcessPrefab = locked;
         Editor.selectedTemplatePreviewOnly = World.CreateObject("PreviewOnly", Editor.previewSystem, isUi: true);
         Editor.previewSystem!.SetActive(true);
+        Editor.adLoadingPanel = World.CreateObject("adLoadingPanel", isUi: true);
+        Editor.adLoadingPanel.Transform.LocalScale = Vector3.Zero;
+        Editor.waterMarkButton = World.CreateObject("WatermarkButton", isUi: true);
+        _editor.Project.themeToUnlock = 61;
         Action watch = which switch
         {
             "template" => () => { Editor.UnlockParticlePanel = popUp; Editor.OnUnlockClicked(); },
@@ -393,12 +398,16 @@ public sealed class SettingControllerScreenTests : IDisposable
         Editor.PopUpShowHide(popUp, true);
         watch();
         watch();
-        _editor.Step();
+        _editor.Step(70);
 
         Assert.False(popUp.isActive);
         Assert.False(Editor.isInteruppt);
-        Assert.Single(_editor.Log(), l => l == SettingController.NoRewardedVideoLine);
-        Assert.False(_editor.Project.shouldRemoveWatermark);
+        Assert.Equal(which == "watermark", _editor.Project.shouldRemoveWatermark);
+        Assert.Equal(which != "watermark", Editor.waterMarkButton.ActiveSelf);
+        Assert.DoesNotContain("Rewarding to user.!", _editor.Log());
+        // No advertisement comes without a host: the loading panel grows and stays until its cancel.
+        Assert.Equal(Vector3.One, Editor.adLoadingPanel.Transform.LocalScale);
+        Assert.True(Editor.adLoadingPanel.ActiveSelf);
         // The popup's preview goes with it: the template's copy, or a locked theme or transition.
         Assert.Equal(which is "theme" or "transition", locked.IsDestroyed);
         Assert.Equal(which == "template", Editor.selectedTemplatePreviewOnly == null && !Editor.previewSystem.ActiveSelf);

@@ -29,4 +29,20 @@ public sealed class UnlockCancelTests : IDisposable
         Assert.Same(shown.GetComponent<TemplateData>(), TemplateData.instance);
         Assert.DoesNotContain(_editor.Log(), l => l.StartsWith("Found an error on OnUnlockCancelClicked()", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Cancelling_before_any_template_was_shown_shows_the_first_built_in_template_under_id_18()
+    {
+        using var scene = new ProjectEntryScene([ProjectEntryScene.Template(30, free: true), ProjectEntryScene.Template(19)]);
+        Assert.Empty(scene.Shown());
+        scene.Project.lyricTemplateToUnlock = 19;
+
+        scene.Editor.Editor.OnUnlockCancelClicked();
+        scene.Step();
+
+        Assert.Equal(["Template30"], scene.Shown());
+        Assert.Equal(18, scene.Project.lyricTemplateToUnlock);
+        Assert.Equal(1, scene.LinesWith("Loading now template.!"));
+        Assert.Equal(0, scene.LinesWith("Found an error on OnUnlockCancelClicked()"));
+    }
 }
