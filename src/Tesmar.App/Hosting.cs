@@ -68,7 +68,7 @@ internal sealed class Hosting : IDisposable
     {
         var home = HomeScreen.Create(world, desktop);
         desktop.HomeRequested += home.Show;
-        var player = PlayerScreen.Create(world);
+        var player = PlayerScreen.Create(world, another: desktop.MakeAnother);
         desktop.PlayerScreenRequested += player.Show;
         desktop.InWindowPicker = InWindowPickerScreen.Create(world);
     }

@@ -137,6 +137,12 @@ public sealed partial class DesktopHost
         Send(HostMessageTargets.DialogManager, "OnStopCapturing");
     }
 
+    /// <summary>
+    /// The user leaves the finished-video screen to make another video: the editor behind it came back without a
+    /// project after the export, so it gets the current one again, as after "CallMain". Any thread.
+    /// </summary>
+    public void MakeAnother() => OnUi(SendProject);
+
     private void ShowPlayerScreen(PlayerScreenRequest request)
     {
         if (PlayerScreenRequested is { } show) show(request);

@@ -13,6 +13,7 @@ namespace Tesmar.Host.Desktop.Screens;
 public sealed class PlayerScreen : HostScreen
 {
     private Action<string> _open = _ => { };
+    private Action _another = () => { };
     private EngineLog? _log;
     private Text _name = null!;
 
@@ -30,22 +31,24 @@ public sealed class PlayerScreen : HostScreen
 
     /// <summary>
     /// Builds the screen, hidden. <paramref name="open"/> opens a file or folder with the desktop's default
-    /// program (<see cref="OpenWithDesktop"/> when null); it gets only full paths that exist. Main thread.
+    /// program (<see cref="OpenWithDesktop"/> when null); it gets only full paths that exist.
+    /// <paramref name="another"/> runs when the user leaves the screen to make another video. Main thread.
     /// </summary>
-    public static PlayerScreen Create(EngineWorld world, Action<string>? open = null)
+    public static PlayerScreen Create(EngineWorld world, Action<string>? open = null, Action? another = null)
     {
         var (root, panel) = ScreenWidgets.Layer(world, "DesktopPlayerScreen", ScreenSortOrder);
         var screen = root.AddComponent<PlayerScreen>();
         screen.Panel = panel;
         screen._log = world.Log;
         screen._open = open ?? (path => OpenWithDesktop(path, world.Log));
+        screen._another = another ?? (() => { });
 
         var card = ScreenWidgets.CardBox(world, panel, new Vector2(600, 520));
         ScreenWidgets.Label(world, card, "Your video is ready", 48, 70, 44, ScreenWidgets.TextColor);
         screen._name = ScreenWidgets.Label(world, card, "", 124, 48, 26, ScreenWidgets.DimText);
         screen.OpenButton = ScreenWidgets.Button(world, card, "Open", "Open video", 204, 88, ScreenWidgets.Accent, screen.OpenVideo);
         screen.FolderButton = ScreenWidgets.Button(world, card, "Folder", "Show in folder", 308, 72, ScreenWidgets.Plain, screen.OpenFolder);
-        screen.AnotherButton = ScreenWidgets.Button(world, card, "Another", "Make another", 396, 72, ScreenWidgets.Plain, screen.Hide);
+        screen.AnotherButton = ScreenWidgets.Button(world, card, "Another", "Make another", 396, 72, ScreenWidgets.Plain, screen.MakeAnother);
         return screen;
     }
 
@@ -70,6 +73,12 @@ public sealed class PlayerScreen : HostScreen
         {
             log.Warning($"Desktop host: {path} could not be opened: {e.Message}");
         }
+    }
+
+    private void MakeAnother()
+    {
+        Hide();
+        _another();
     }
 
     private void OpenVideo()

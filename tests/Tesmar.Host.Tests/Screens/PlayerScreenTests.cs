@@ -57,14 +57,23 @@ public sealed class PlayerScreenTests : IDisposable
     }
 
     [Fact]
-    public void Make_another_hides_the_screen_and_sends_nothing()
+    public void Make_another_hides_the_screen_and_hands_the_editor_the_project_again()
     {
-        Show(_f.Temp.File("v.mp4"));
-        _f.Messages.Clear();
+        using var temp = new TempFolder();
+        using var f = new DesktopFixture(new DesktopProject { Song = temp.Song("song.mp3"), Photos = [temp.Photo("a.jpg")] });
+        var player = PlayerScreen.Create(f.World, _opened.Add, f.Host.MakeAnother);
+        f.Host.PlayerScreenRequested += player.Show;
+        f.Host.Call("playerscreen", temp.File("v.mp4"), "noads");
+        f.Host.WaitForUiThread();
+        f.Driver.Step(1);
+        Assert.True(player.IsShown);
+        f.Messages.Clear();
 
-        _player.AnotherButton.OnClick.Invoke();
-        Assert.False(_player.IsShown);
-        Assert.Empty(_f.Deliver());
+        // The editor behind the screen came back empty from the export; another export needs the song again.
+        player.AnotherButton.OnClick.Invoke();
+        var sent = f.Deliver();
+        Assert.False(player.IsShown);
+        Assert.StartsWith("CategoryManagement.OnLoadUserData:", sent[0], StringComparison.Ordinal);
         Assert.Empty(_opened);
     }
 }
