@@ -14,7 +14,8 @@ namespace Tesmar.Effects;
 /// the line from its first frame. It runs on scaled time, so the typing holds while the song is stopped and
 /// an export types frame for frame as the preview does. The letters still to come are laid out but not drawn, so
 /// the typed part never moves. Scene data (JSON keys): "CharactersPerSecond", "MaxSeconds" (a long line types
-/// faster so it is whole by then; 0 for no limit), "Caret", "CaretColor", "BlinkSeconds" (half a blink).
+/// faster so it is whole by then; 0 for no limit), "Caret", "CaretColor", "BlinkSeconds" (half a blink), "CaretHoldSeconds" (how long the caret blinks on after the line
+/// is whole before it goes; 0 for as long as the line shows).
 /// </summary>
 [FrameOrder(100)] // after the synchronizer has filled the slot, so a new line is never drawn whole for a frame
 public sealed class TypewriterReveal : Component
@@ -28,6 +29,8 @@ public sealed class TypewriterReveal : Component
     public Color CaretColor = new(0.75f, 0.2f, 0.16f, 1f);
 
     public float BlinkSeconds = 0.4f;
+
+    public float CaretHoldSeconds = 0f;
 
     private string _line = "";
     private int[] _starts = [];
@@ -60,7 +63,9 @@ public sealed class TypewriterReveal : Component
 
         double typing = TypingSeconds();
         TypedCharacters = typing <= 0 ? _starts.Length : (int)Math.Min(_starts.Length, Math.Floor(_elapsed / typing * _starts.Length + 1e-9));
-        CaretShown = TypedCharacters < _starts.Length || BlinkSeconds <= 0 || (long)Math.Floor(Math.Max(0, _elapsed - typing) / BlinkSeconds) % 2 == 0;
+        double since = Math.Max(0, _elapsed - typing);
+        CaretShown = TypedCharacters < _starts.Length
+            || ((CaretHoldSeconds <= 0 || since < CaretHoldSeconds) && (BlinkSeconds <= 0 || (long)Math.Floor(since / BlinkSeconds) % 2 == 0));
         widget.Text = _written = Compose();
     }
 

@@ -75,6 +75,22 @@ public sealed class TypewriterRevealTests : IDisposable
     }
 
     [Fact]
+    public void The_caret_goes_once_it_has_blinked_for_its_hold()
+    {
+        _reveal.CaretHoldSeconds = 1;
+        _widget.Text = "Hi";
+        _driver.Step(6 + 29);
+        _driver.Step();
+        Assert.Equal(2, _reveal.TypedCharacters);
+        for (int i = 0; i < 60; i++)
+        {
+            _driver.Step();
+            Assert.False(_reveal.CaretShown, $"frame {i} after the hold");
+        }
+        Assert.Equal("Hi|", RichText.StripTags(_widget.Text));
+    }
+
+    [Fact]
     public void A_new_line_and_a_slot_coming_back_into_view_start_the_typing_over()
     {
         _widget.Text = "First";
