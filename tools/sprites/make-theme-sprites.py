@@ -29,7 +29,7 @@ their own colours.
 - heart_line.png (512 x 512, over 640 x 640 centred on the heart): the heart's outline.
 - heart_glow.png (256 x 256, over 680 x 680 centred on the heart): the outline's soft glow.
 - comic_page.png (360 x 640): a comic-book page over the whole preview: off-white paper with halftone dots in
-  the gutters and margins, and three panels inked in black with clear insides: a wide one on top above a slanted
+  the gutters and margins inside a dark trim, and three panels inked in black with clear insides: a wide one on top above a slanted
   gutter, two below it either side of a leaning one (the geometry is COMIC_* below; the theme's panel clips use it).
 - comic_burst.png (256 x 256, over 300 x 300): a jagged yellow and orange sound-effect burst, outlined in ink
   (its own colours).
@@ -372,6 +372,9 @@ def comic_page(u, v):
     grow = smooth(0.3, 1.2, math.hypot(x / 360, (y + 640) / 1280) + 0.2 * math.hypot(x / 360, 0))
     dot = edge((math.hypot(fx, fy) * 12.7) - (1.1 + 3.0 * grow), 1.0)
     paper = tuple(COMIC_PAPER[i] + (COMIC_DOT[i] - COMIC_PAPER[i]) * 0.55 * dot for i in range(3))
+    # A dark trim round the page's edge, so the page reads as a page and not as a light frame.
+    trim = edge(min(360 - abs(x), 640 - abs(y)) - 10, 1.4)
+    ink = max(ink, trim)
     color = tuple(paper[i] * (1 - ink) + 0.06 * ink for i in range(3))
     return color + (1 - clear,)
 
