@@ -28,6 +28,19 @@ their own colours.
   above the middle) and a faint pattern of small hearts.
 - heart_line.png (512 x 512, over 640 x 640 centred on the heart): the heart's outline.
 - heart_glow.png (256 x 256, over 680 x 680 centred on the heart): the outline's soft glow.
+- comic_page.png (360 x 640): a comic-book page over the whole preview: off-white paper with halftone dots in
+  the gutters and margins inside a dark trim, and three panels inked in black with clear insides: a wide one on top above a slanted
+  gutter, two below it either side of a leaning one (the geometry is COMIC_* below; the theme's panel clips use it).
+- comic_burst.png (256 x 256, over 300 x 300): a jagged yellow and orange sound-effect burst, outlined in ink
+  (its own colours).
+- comic_speed.png (256 x 256, over the top panel): speed lines radiating from its middle, clear in the middle.
+- tv_body.png (360 x 640): a walnut television cabinet over the whole preview: the rounded screen window
+  (584 x 640, centred 170 above the middle) in a dark bezel, a brass control panel below with a speaker grille
+  and two knobs, and a socket for the power lamp at (96, -520).
+- tv_shade.png (150 x 160, over the screen): the tube's darkening toward its rounded corners and a thin rim.
+- tv_glare.png (150 x 160, over the screen): a curved highlight on the glass, upper left, white.
+- tv_scanlines.png (4 x 320, over the screen): alternate rows dark, for scan lines.
+- tv_band.png (16 x 64): a soft horizontal band, white, for the picture's rolling bar.
 Standard library only; the output is the same on every run.
 """
 import math
@@ -326,6 +339,187 @@ def heart_line_maker(side, width, glow):
     return pixel
 
 
+# ---------- Comic Panel: a margin of 26 around the page, the top panel above the gutter line y = 70 + 0.135 x,
+# the lower two either side of the gutter line x = 20 + 0.06 y; gutters 22 wide, borders 7.
+
+COMIC_MARGIN_X, COMIC_MARGIN_Y = 334.0, 614.0
+COMIC_GUTTER, COMIC_INK = 11.0, 7.0
+COMIC_PAPER = (0.965, 0.94, 0.87)
+COMIC_DOT = (0.93, 0.36, 0.45)
+
+
+def comic_panels(x, y):
+    """Signed distance (negative inside) to the nearest panel, borders included."""
+    slant = math.hypot(1.0, 0.135)
+    lean = math.hypot(1.0, 0.06)
+    box = max(-COMIC_MARGIN_X - x, x - COMIC_MARGIN_X, -COMIC_MARGIN_Y - y, y - COMIC_MARGIN_Y)
+    below = (y - (70 + 0.135 * x)) / slant  # positive above the gutter line
+    across = (x - (20 + 0.06 * y)) / lean  # positive right of the lower gutter line
+    top = max(box, COMIC_GUTTER - below)
+    left = max(box, below + COMIC_GUTTER, across + COMIC_GUTTER)
+    right = max(box, below + COMIC_GUTTER, COMIC_GUTTER - across)
+    return min(top, left, right)
+
+
+def comic_page(u, v):
+    x, y = canvas(u, v)
+    d = comic_panels(x, y)
+    ink = edge(d, 1.4)
+    clear = edge(d + COMIC_INK, 1.4)
+    # Halftone: a grid turned 45 degrees, the dots growing toward the page's lower corners.
+    gx, gy = (x + y) / 12.7, (x - y) / 12.7
+    fx, fy = gx - round(gx), gy - round(gy)
+    grow = smooth(0.3, 1.2, math.hypot(x / 360, (y + 640) / 1280) + 0.2 * math.hypot(x / 360, 0))
+    dot = edge((math.hypot(fx, fy) * 12.7) - (1.1 + 3.0 * grow), 1.0)
+    paper = tuple(COMIC_PAPER[i] + (COMIC_DOT[i] - COMIC_PAPER[i]) * 0.55 * dot for i in range(3))
+    # A dark trim round the page's edge, so the page reads as a page and not as a light frame.
+    trim = edge(min(360 - abs(x), 640 - abs(y)) - 10, 1.4)
+    ink = max(ink, trim)
+    color = tuple(paper[i] * (1 - ink) + 0.06 * ink for i in range(3))
+    return color + (1 - clear,)
+
+
+def comic_burst_maker():
+    rnd = random.Random(55)
+    spikes = 14
+    radii = [(rnd.uniform(0.92, 1.0) if k % 2 == 0 else rnd.uniform(0.56, 0.66)) for k in range(spikes * 2)]
+    turn = [2 * math.pi * (k + rnd.uniform(-0.18, 0.18)) / (spikes * 2) for k in range(spikes * 2)]
+
+    def boundary(a):
+        a %= 2 * math.pi
+        n = len(radii)
+        for k in range(n):
+            a0, a1 = turn[k] % (2 * math.pi), turn[(k + 1) % n] % (2 * math.pi)
+            span = (a1 - a0) % (2 * math.pi)
+            along = (a - a0) % (2 * math.pi)
+            if along <= span:
+                t = along / span if span else 0
+                return radii[k] + (radii[(k + 1) % n] - radii[k]) * t
+        return radii[0]
+
+    def pixel(u, v):
+        dx, dy = (u - 0.5) * 2, (0.5 - v) * 2
+        r, a = math.hypot(dx, dy), math.atan2(dy, dx)
+        d = (r - boundary(a) * 0.96) * 150  # about canvas units over 300 x 300
+        cover = edge(d, 1.5)
+        ink = 1 - edge(d + 6, 1.5)
+        yellow, orange = (1.0, 0.86, 0.2), (1.0, 0.45, 0.12)
+        fill = tuple(orange[i] + (yellow[i] - orange[i]) * smooth(0.15, 0.55, r) for i in range(3))
+        color = tuple(fill[i] * (1 - ink) + 0.06 * ink for i in range(3))
+        return color + (cover,)
+    return pixel
+
+
+def comic_speed_maker():
+    rnd = random.Random(56)
+    lines = sorted((rnd.uniform(0, 2 * math.pi), rnd.uniform(0.006, 0.02)) for _ in range(70))
+
+    def pixel(u, v):
+        dx, dy = (u - 0.5) * 2, (0.5 - v) * 2
+        r, a = math.hypot(dx, dy), math.atan2(dy, dx)
+        best = 0.0
+        for la, w in lines:
+            off = abs((a - la + math.pi) % (2 * math.pi) - math.pi)
+            best = max(best, math.exp(-(off / w) ** 2))
+        return (1.0, 1.0, 1.0, best * smooth(0.5, 1.05, r))
+    return pixel
+
+
+# ---------- Vintage TV: the screen window is 584 x 640 centred 170 above the middle, corners of radius 70.
+
+TV_CY, TV_HW, TV_HH, TV_R = 170.0, 292.0, 320.0, 70.0
+TV_LAMP = (96.0, -520.0)
+
+
+def tv_wood(x, y):
+    grain = math.sin(y * 0.13 + 4.0 * math.sin(x / 120.0 + y / 260.0) + 1.5 * math.sin(x / 37.0))
+    fine = (hash_noise(int(x / 2) + 400, int(y / 9) + 900, 31) - 0.5) * 0.05
+    t = 0.5 + 0.5 * grain
+    dark, light = (0.29, 0.15, 0.07), (0.41, 0.22, 0.10)
+    return tuple(dark[i] + (light[i] - dark[i]) * t ** 1.6 + fine for i in range(3))
+
+
+def tv_body(u, v):
+    x, y = canvas(u, v)
+    screen = rounded_box(x, y, 0, TV_CY, TV_HW, TV_HH, TV_R)
+    clear = edge(screen, 1.4)
+    bezel = rounded_box(x, y, 0, TV_CY, TV_HW + 34, TV_HH + 34, TV_R + 26)
+    panel = rounded_box(x, y, 0, -410, 300, 168, 22)
+    frame_edge = min(360 - abs(x), 640 - abs(y))
+    color = tv_wood(x, y)
+    # The cabinet rounds off toward the frame's edges and catches light along its top.
+    shade = 0.55 + 0.45 * smooth(0, 40, frame_edge)
+    color = tuple(c * shade for c in color)
+    if y > 560:
+        color = tuple(c + 0.05 * smooth(560, 620, y) for c in color)
+    if panel < 1.5:
+        brushed = 0.03 * math.sin(y * 2.1 + math.sin(x * 0.3))
+        brass = (0.63 + brushed, 0.5 + brushed, 0.27 + brushed)
+        lit = 1 - 0.25 * smooth(-168, 168, -(y + 410))
+        brass = tuple(c * lit for c in brass)
+        rim = math.exp(-((panel + 3) / 2.5) ** 2)
+        brass = tuple(c * (1 - 0.5 * rim) for c in brass)
+        # The speaker grille: slots across the left of the panel.
+        if -270 < x < 20 and -560 < y < -260:
+            slot = abs(((y + 560) % 18) - 9)
+            depth = 1 - smooth(3.0, 5.0, slot)
+            brass = tuple(c * (1 - 0.72 * depth * smooth(-270, -250, x) * smooth(20, 0, x)) for c in brass)
+        # Two knobs with ridged rims and a pointer, and the lamp's socket.
+        for kx, ky, turn in ((190, -330, 0.6), (190, -475, -0.9)):
+            d = math.hypot(x - kx, y - ky)
+            if d < 60:
+                a = math.atan2(y - ky, x - kx)
+                ridge = 0.5 + 0.5 * math.cos(a * 24)
+                body = 0.16 + 0.1 * smooth(52, 20, d) - 0.06 * (y - ky) / 60
+                knob = (body + 0.04 * ridge * smooth(38, 46, d), body, body * 0.95)
+                pointer = 0.0
+                if d < 40:
+                    pa = math.atan2(math.sin(a - turn), math.cos(a - turn))
+                    pointer = math.exp(-(pa / 0.09) ** 2) * smooth(10, 16, d)
+                knob = tuple(c + (0.85 - c) * pointer for c in knob)
+                cover = edge(d - 52, 1.4)
+                ring = edge(d - 58, 1.4) - cover
+                brass = tuple(brass[i] * (1 - cover - ring * 0.6) + knob[i] * cover for i in range(3))
+        d = math.hypot(x - TV_LAMP[0], y - TV_LAMP[1])
+        if d < 20:
+            s = edge(d - 15, 1.2)
+            brass = tuple(c * (1 - 0.8 * s) for c in brass)
+        cover = edge(panel, 1.4)
+        color = tuple(color[i] * (1 - cover) + brass[i] * cover for i in range(3))
+    if bezel < 1.5:
+        # Dark moulded plastic, lighter toward its outer lip, a thin light lip at the glass.
+        t = smooth(-34, 0, bezel)
+        plastic = 0.07 + 0.07 * t + 0.05 * math.exp(-((screen - 2.5) / 2.0) ** 2)
+        cover = edge(bezel, 1.4)
+        color = tuple(color[i] * (1 - cover) + plastic * cover for i in range(3))
+    return tuple(clamp(c) for c in color) + (1 - clear,)
+
+
+def tv_shade(u, v):
+    x, y = (u - 0.5) * 2 * TV_HW, (0.5 - v) * 2 * TV_HH
+    d = rounded_box(x, y, 0, 0, TV_HW, TV_HH, TV_R)
+    corner = smooth(0.55, 1.25, math.hypot(x / TV_HW, y / TV_HH))
+    rim = math.exp(-((d + 4) / 9.0) ** 2)
+    return (0.0, 0.0, 0.0, clamp(0.55 * corner + 0.5 * rim))
+
+
+def tv_glare(u, v):
+    x, y = (u - 0.5) * 2, (0.5 - v) * 2
+    # A crescent along the upper left of the glass.
+    d = math.hypot(x + 0.9, y - 1.0)
+    band = math.exp(-((d - 1.05) / 0.22) ** 2) * smooth(0.2, -0.6, x + 0.4 * (y - 1))
+    spot = 0.6 * math.exp(-((x + 0.55) ** 2 / 0.02 + (y - 0.62) ** 2 / 0.01))
+    return (1.0, 1.0, 1.0, clamp(0.5 * band + spot))
+
+
+def tv_scanlines(u, v):
+    return (0.0, 0.0, 0.0, 0.42 if int(v * 320) % 2 else 0.0)
+
+
+def tv_band(u, v):
+    return (1.0, 1.0, 1.0, math.exp(-((v - 0.5) / 0.2) ** 2))
+
+
 def write_pixels(path, width, height, pixel):
     """As write_png, but `pixel` takes integer pixel coordinates."""
     write_png(path, width, height, lambda x, y: pixel(x, y), lambda x, y, w, h: (x, y))
@@ -356,6 +550,14 @@ def main():
     make("heart_veil.png", 360, 640, heart_veil_maker(), centres)
     make("heart_line.png", 512, 512, heart_line_maker(640, 4.5, False), centres)
     make("heart_glow.png", 256, 256, heart_line_maker(680, 0, True), centres)
+    make("comic_page.png", 360, 640, comic_page, centres)
+    make("comic_burst.png", 256, 256, comic_burst_maker(), centres)
+    make("comic_speed.png", 256, 256, comic_speed_maker(), centres)
+    make("tv_body.png", 360, 640, tv_body, centres)
+    make("tv_shade.png", 150, 160, tv_shade, centres)
+    make("tv_glare.png", 150, 160, tv_glare, centres)
+    make("tv_scanlines.png", 4, 320, tv_scanlines, centres)
+    make("tv_band.png", 16, 64, tv_band, centres)
 
 
 if __name__ == "__main__":

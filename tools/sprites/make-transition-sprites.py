@@ -12,6 +12,9 @@ White so that image colours tint them; only the alpha carries the shape.
 - flash.png (180 x 320): a burst, opaque in the middle and thinning toward the edges (Beat Cut).
 - seam.png (16 x 512): a thin vertical light line, brightest in the middle (Split).
 - frame.png (360 x 640): a thin rounded border with a soft outer glow, 9:16 like the preview (Spin In).
+- grout.png (360 x 640, over the whole preview): thin light lines with a soft glow between the 4 x 6 tiles of
+  Mosaic (every 180 across, every 213.3 down).
+- dot.png (64 x 64): a round soft glow, full in the middle (Clock Wipe's hub).
 - placeholder.png (180 x 320): the picture a slot group shows until it is given a photo: a deep violet to
   rose gradient with a soft light above the middle (coloured, not white).
 Standard library only; the output is the same on every run.
@@ -21,7 +24,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from sprite_png import grid, out_dir, pixel_centres, rounded_box, smooth, white, write_png  # noqa: E402
+from sprite_png import centres, grid, out_dir, pixel_centres, rounded_box, smooth, white, write_png  # noqa: E402
 
 
 def edge_shadow_left(u, v):
@@ -66,6 +69,20 @@ def frame(x, y):
     return max(line, glow)
 
 
+def grout(u, v):
+    # Distance in preview units (720 x 1280) to the nearest inner tile edge.
+    x, y = u * 720, v * 1280
+    dx = min(abs(x - k * 180) for k in (1, 2, 3))
+    dy = min(abs(y - k * 1280 / 6) for k in (1, 2, 3, 4, 5))
+    d = min(dx, dy)
+    return min(1.0, math.exp(-(d / 1.6) ** 2) + 0.35 * math.exp(-(d / 7.0) ** 2))
+
+
+def dot(u, v):
+    r = math.hypot(u - 0.5, v - 0.5) * 2
+    return math.exp(-(r / 0.45) ** 2) * smooth(1.0, 0.9, r)
+
+
 def placeholder(u, v):
     top, bottom = (0.16, 0.11, 0.36), (0.55, 0.20, 0.36)
     t = smooth(0.0, 1.0, v)
@@ -82,6 +99,8 @@ def main():
     write_png(os.path.join(out, "flash.png"), 180, 320, white(flash), grid)
     write_png(os.path.join(out, "seam.png"), 16, 512, white(seam), grid)
     write_png(os.path.join(out, "placeholder.png"), 180, 320, placeholder, grid)
+    write_png(os.path.join(out, "dot.png"), 64, 64, white(dot), centres)
+    write_png(os.path.join(out, "grout.png"), 360, 640, white(grout), centres)
     write_png(os.path.join(out, "frame.png"), FRAME_W, FRAME_H, white(frame), pixel_centres)
 
 
