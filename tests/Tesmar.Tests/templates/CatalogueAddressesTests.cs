@@ -146,7 +146,9 @@ public sealed class CatalogueAddressesTests
         var shipped = LyricsJson.Parse(File.ReadAllText(Path.Combine(streaming, "ParticleJsonOnLoad.json")));
         var catalogue = LyricsJson.Parse(CatalogueAddresses.ForHost(File.ReadAllText(Path.Combine(streaming, "ParticleJsonOnLoad.json")), streaming, Store, Downloads));
 
-        Assert.Equal([20, 21, 22, 23, 24, 25], catalogue.LyricsTemplates.Select(t => t.UniqueIDNo));
+        // Every entry resolves (none is dropped), whatever templates are added after the first six.
+        Assert.Equal(shipped.LyricsTemplates.Select(t => t.UniqueIDNo), catalogue.LyricsTemplates.Select(t => t.UniqueIDNo));
+        Assert.Subset(catalogue.LyricsTemplates.Select(t => t.UniqueIDNo).ToHashSet(), new HashSet<int> { 20, 21, 22, 23, 24, 25 });
         foreach (var (entry, raw) in catalogue.LyricsTemplates.Zip(shipped.LyricsTemplates))
         {
             Assert.Equal($"Template{entry.UniqueIDNo}", entry.prefbName);
