@@ -5,7 +5,8 @@ Usage: make-bundle-21-sprites.py [OUT_DIR]   (default content/bundles/21/)
 White so that colours, gradients and particle tints give the warmth; only the alpha carries the shape.
 - Template21_ember.png (64 x 64): an ember, a small hot core inside a soft halo, for the rising particles.
 - Template21_backing.png (512 x 512): the dark pad behind the lower-left lines, solid at its bottom-left
-  corner and fading out toward the right and the top, so the stack reads on any photo without a hard edge.
+  corner and up to the top of the stack, fading toward the right and the top, so the stack reads on any photo without
+  a hard edge.
 Standard library only; the output is the same on every run.
 """
 import math
@@ -24,8 +25,9 @@ def ember(u, v):
 
 
 def backing(u, v):
-    across = 1 - smooth(0.38, 1.0, u)   # solid on the left, long fade to the right
-    up = 1 - smooth(0.45, 1.0, v)       # solid at the bottom, long fade upward
+    # Solid on the left, fading to a third on the right, so a long line's end still has shade on a bright photo.
+    across = 1 - 0.65 * smooth(0.5, 1.0, u)
+    up = 1 - smooth(0.62, 1.0, v)       # solid up to the older lines of the stack, then a long fade upward
     return across * up
 
 
