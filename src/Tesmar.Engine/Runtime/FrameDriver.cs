@@ -12,10 +12,13 @@ public sealed class FrameDriver
 
     public EngineWorld World { get; }
 
+    /// <summary>Runs after every frame; a test sets it to let another thread (a host's UI thread) catch up, so runs do not depend on the machine's load.</summary>
+    public Action? AfterEachFrame { get; set; }
+
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step();
+        for (int i = 0; i < frames; i++) StepOne();
     }
 
     /// <summary>Runs frames until the condition holds after a frame; returns the frames run. Throws when it never holds.</summary>
@@ -23,10 +26,16 @@ public sealed class FrameDriver
     {
         for (int i = 1; i <= maxFrames; i++)
         {
-            World.Step();
+            StepOne();
             if (condition()) return i;
         }
         throw new TimeoutException($"the condition did not hold within {maxFrames} frames");
+    }
+
+    private void StepOne()
+    {
+        World.Step();
+        AfterEachFrame?.Invoke();
     }
 
     /// <summary>Runs frames covering <paramref name="seconds"/> of unscaled time.</summary>

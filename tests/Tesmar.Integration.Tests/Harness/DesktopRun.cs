@@ -36,7 +36,8 @@ internal sealed class DesktopRun : IDisposable
         });
         Host.Connect(drawToasts);
         World.Scenes.LoadScene(0);
-        Driver = new FrameDriver(World, Fps);
+        // The host answers on its own UI thread; each frame waits for it, so a loaded machine cannot starve it.
+        Driver = new FrameDriver(World, Fps) { AfterEachFrame = Host.WaitForUiThread };
     }
 
     public EngineWorld World => _app.World;
