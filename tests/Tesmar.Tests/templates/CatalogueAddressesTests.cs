@@ -146,7 +146,10 @@ public sealed class CatalogueAddressesTests
         var shipped = LyricsJson.Parse(File.ReadAllText(Path.Combine(streaming, "ParticleJsonOnLoad.json")));
         var catalogue = LyricsJson.Parse(CatalogueAddresses.ForHost(File.ReadAllText(Path.Combine(streaming, "ParticleJsonOnLoad.json")), streaming, Store, Downloads));
 
-        Assert.Equal([20, 21, 22, 23, 24, 25], catalogue.LyricsTemplates.Select(t => t.UniqueIDNo));
+        // Every bundle source folder is listed once, and nothing else is: a new template needs both.
+        var sourceIds = Directory.GetDirectories(Path.Combine(root, "bundles")).Select(d => int.Parse(Path.GetFileName(d))).Order();
+        Assert.Equal(sourceIds, catalogue.LyricsTemplates.Select(t => t.UniqueIDNo).Order());
+        Assert.Equal(20, catalogue.LyricsTemplates[0].UniqueIDNo);
         foreach (var (entry, raw) in catalogue.LyricsTemplates.Zip(shipped.LyricsTemplates))
         {
             Assert.Equal($"Template{entry.UniqueIDNo}", entry.prefbName);
