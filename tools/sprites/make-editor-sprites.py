@@ -162,6 +162,13 @@ def pill(w, h, colour_a, colour_b):
     return px
 
 
+def plate(w, h, radius):
+    # A white rounded plate, tinted by its image: the host screens' buttons, drawn at twice their canvas size.
+    def px(x, y):
+        return (1.0, 1.0, 1.0, cover(rounded_box(x, y, w / 2, h / 2, w / 2, h / 2, radius)))
+    return px
+
+
 def spinner(size):
     # A ring whose opacity rises around it from nothing to full, with a round head: a loading spinner.
     c = size / 2
@@ -230,6 +237,11 @@ SPRITES = {
     "icon_close.png": (64, 64, white_glyph(64, cross_glyph)),
     "track.png": (24, 420, track(24, 420)),
     "knob.png": (96, 96, knob(96)),
+    # Host screens: a full-width row (about 500-600 x 88), a half-width button (about 290 x 88) and a language key
+    # (about 100 x 88), each at the proportions it is shown in, so its corners stay round.
+    "plate_wide.png": (1120, 176, plate(1120, 176, 40)),
+    "plate_half.png": (580, 176, plate(580, 176, 40)),
+    "plate_key.png": (200, 176, plate(200, 176, 32)),
 }
 
 

@@ -60,20 +60,23 @@ public sealed class HomeScreen : HostScreen
         screen.NewVideoButton = ScreenWidgets.Button(world, card, "NewVideo", "New video", 240, 88, ScreenWidgets.Accent, screen.NewVideo);
         screen.ReopenButton = ScreenWidgets.Button(world, card, "Reopen", "Reopen last project", 348, 88, ScreenWidgets.Plain, screen.Reopen);
         ScreenWidgets.Label(world, card, "Language of the editor", 460, 36, 22, ScreenWidgets.DimText);
-        screen.AddLanguageButtons(world, card, 500, 124);
-        screen.CloseButton = ScreenWidgets.Button(world, card, "Close", "Back to the editor", CloseTop, 64, ScreenWidgets.Card, screen.BackToEditor, margin: 120);
+        screen.AddLanguageButtons(world, card, LanguagesTop);
+        screen.CloseButton = ScreenWidgets.Button(world, card, "Close", "Back to the editor", CloseTop, 88, ScreenWidgets.Plain, screen.BackToEditor, margin: 120);
         return screen;
     }
 
     /// <summary>The card's height, and where its close button starts below the card's top.</summary>
-    public const float CardHeight = 780, CloseTop = 676;
+    public const float CardHeight = 836, CloseTop = 712;
 
-    // Two rows of five pills; each label shrinks to fit its script.
-    private void AddLanguageButtons(EngineWorld world, SceneObject card, float top, float height)
+    /// <summary>Where the language keys start below the card's top, and the height of each of their rows.</summary>
+    public const float LanguagesTop = 500, LanguageRowHeight = 96;
+
+    // Two rows of five keys, each a thumb's height; each label shrinks to fit its script.
+    private void AddLanguageButtons(EngineWorld world, SceneObject card, float top)
     {
-        var grid = world.CreateObject("Languages", card, isUi: true);
-        ScreenWidgets.PlaceFromTop(grid.Rect!, top, height, 32);
         int rows = (Languages.Count + LanguageColumns - 1) / LanguageColumns;
+        var grid = world.CreateObject("Languages", card, isUi: true);
+        ScreenWidgets.PlaceFromTop(grid.Rect!, top, rows * LanguageRowHeight, 32);
         for (int i = 0; i < Languages.Count; i++)
         {
             var (name, caption) = Languages[i];
@@ -82,9 +85,9 @@ public sealed class HomeScreen : HostScreen
             var rect = o.Rect!;
             rect.AnchorMin = new Vector2((float)column / LanguageColumns, 1f - (row + 1f) / rows);
             rect.AnchorMax = new Vector2((column + 1f) / LanguageColumns, 1f - (float)row / rows);
-            rect.OffsetMin = new Vector2(4, 5);
-            rect.OffsetMax = new Vector2(-4, -5);
-            var button = ScreenWidgets.Dress(world, o, caption, ScreenWidgets.Plain, () => ChooseLanguage(name));
+            rect.OffsetMin = new Vector2(4, 4);
+            rect.OffsetMax = new Vector2(-4, -4);
+            var button = ScreenWidgets.Dress(world, o, caption, ScreenWidgets.Plain, () => ChooseLanguage(name), plate: ScreenWidgets.KeyPlate);
             var label = o.Find("Text")!;
             label.Rect!.OffsetMin = new Vector2(6, 4);
             label.Rect.OffsetMax = new Vector2(-6, -4);

@@ -17,7 +17,8 @@ public sealed class InWindowPickerScreen : HostScreen, IFilePicker
     /// <summary>Above the other host screens, since they open it.</summary>
     public const int PickerSortOrder = ScreenSortOrder + 100;
 
-    private const float RowHeight = 56;
+    // Each row a thumb's height, with a small gap to the next.
+    private const float RowHeight = 96;
 
     private readonly List<(string Name, string Path, bool IsFolder, Button Button)> _rows = [];
     private readonly List<string> _selected = [];
@@ -58,14 +59,14 @@ public sealed class InWindowPickerScreen : HostScreen, IFilePicker
         var card = ScreenWidgets.CardBox(world, panel, new Vector2(660, 1100));
         screen._title = ScreenWidgets.Label(world, card, "", 24, 56, 36, ScreenWidgets.TextColor);
         screen._folderLabel = ScreenWidgets.Label(world, card, "", 84, 40, 22, ScreenWidgets.DimText);
-        screen.UpButton = ScreenWidgets.Button(world, card, "Up", "Up", 132, 60, ScreenWidgets.Plain, screen.GoUp, margin: 32);
+        screen.UpButton = ScreenWidgets.Button(world, card, "Up", "Up", 132, 88, ScreenWidgets.Plain, screen.GoUp, margin: 32);
 
         var view = world.CreateObject("List", card, isUi: true);
         view.Rect!.AnchorMin = Vector2.Zero;
         view.Rect.AnchorMax = Vector2.One;
-        view.Rect.OffsetMin = new Vector2(32, 128);
-        view.Rect.OffsetMax = new Vector2(-32, -208);
-        view.AddComponent<Image>().Color = new Tesmar.Engine.Graphics.Color(0.07f, 0.07f, 0.09f, 1f);
+        view.Rect.OffsetMin = new Vector2(32, 136);
+        view.Rect.OffsetMax = new Vector2(-32, -236);
+        view.AddComponent<Image>().Color = new Tesmar.Engine.Graphics.Color(0.02f, 0.01f, 0.06f, 0.45f);
         screen._scroll = view.AddComponent<ScrollView>();
         screen._scroll.Horizontal = false;
         var content = world.CreateObject("Content", view, isUi: true);
@@ -81,7 +82,7 @@ public sealed class InWindowPickerScreen : HostScreen, IFilePicker
         buttons.Rect.AnchorMax = new Vector2(1, 0);
         buttons.Rect.Pivot = new Vector2(0.5f, 0);
         buttons.Rect.OffsetMin = new Vector2(32, 24);
-        buttons.Rect.OffsetMax = new Vector2(-32, 104);
+        buttons.Rect.OffsetMax = new Vector2(-32, 24 + ScreenWidgets.ButtonHeight);
         screen.CancelButton = Half(world, buttons, "Cancel", 0, ScreenWidgets.Plain, screen.Cancel);
         screen.ChooseButton = Half(world, buttons, "Choose", 1, ScreenWidgets.Accent, screen.Choose);
         return screen;
@@ -203,6 +204,6 @@ public sealed class InWindowPickerScreen : HostScreen, IFilePicker
         o.Rect.AnchorMax = new Vector2(index * 0.5f + 0.5f, 1);
         o.Rect.OffsetMin = new Vector2(index == 0 ? 0 : 12, 0);
         o.Rect.OffsetMax = new Vector2(index == 0 ? -12 : 0, 0);
-        return ScreenWidgets.Dress(world, o, text, color, onClick);
+        return ScreenWidgets.Dress(world, o, text, color, onClick, plate: ScreenWidgets.HalfPlate);
     }
 }

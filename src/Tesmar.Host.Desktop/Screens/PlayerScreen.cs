@@ -43,12 +43,12 @@ public sealed class PlayerScreen : HostScreen
         screen._open = open ?? (path => OpenWithDesktop(path, world.Log));
         screen._another = another ?? (() => { });
 
-        var card = ScreenWidgets.CardBox(world, panel, new Vector2(600, 520));
+        var card = ScreenWidgets.CardBox(world, panel, new Vector2(600, 560));
         ScreenWidgets.Label(world, card, "Your video is ready", 48, 70, 44, ScreenWidgets.TextColor);
         screen._name = ScreenWidgets.Label(world, card, "", 124, 48, 26, ScreenWidgets.DimText);
         screen.OpenButton = ScreenWidgets.Button(world, card, "Open", "Open video", 204, 88, ScreenWidgets.Accent, screen.OpenVideo);
-        screen.FolderButton = ScreenWidgets.Button(world, card, "Folder", "Show in folder", 308, 72, ScreenWidgets.Plain, screen.OpenFolder);
-        screen.AnotherButton = ScreenWidgets.Button(world, card, "Another", "Make another", 396, 72, ScreenWidgets.Plain, screen.MakeAnother);
+        screen.FolderButton = ScreenWidgets.Button(world, card, "Folder", "Show in folder", 308, 88, ScreenWidgets.Plain, screen.OpenFolder);
+        screen.AnotherButton = ScreenWidgets.Button(world, card, "Another", "Make another", 412, 88, ScreenWidgets.Plain, screen.MakeAnother);
         return screen;
     }
 

@@ -86,10 +86,10 @@ public sealed class HomeScreenLanguageTests : IDisposable
         f.World.Ui.ScreenSize = new Vector2(720, 1280);
         ShownHome(f);
 
-        // Hindi is the first pill of the second row: the row of pills starts 500 units below the card's top,
-        // 32 in from its left edge, each pill 496 / 5 wide and 62 high.
+        // Hindi is the first key of the second row: the keys start LanguagesTop units below the card's top,
+        // 32 in from its left edge, each 496 / 5 wide and a row high.
         var cardTop = 640 - HomeScreen.CardHeight / 2;
-        var at = new Vector2(360 - 280 + 32 + 496 / 10f, cardTop + 500 + 62 + 31);
+        var at = new Vector2(360 - 280 + 32 + 496 / 10f, cardTop + HomeScreen.LanguagesTop + HomeScreen.LanguageRowHeight * 1.5f);
         input.Press(at);
         f.Driver.Step();
         input.Release(at);
