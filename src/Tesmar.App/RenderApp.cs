@@ -22,6 +22,9 @@ internal static class RenderApp
     // The editor's frame rate, as the app runs it; the export's recorder sets its own.
     private const int EditorFps = 60;
 
+    // Any value above 1 leaves a hidden window's screen undrawn (see ScreenInfo.ShowEvery).
+    private const int UnseenScreen = int.MaxValue;
+
     /// <summary>The video being made and the host calls that say how it ended.</summary>
     private const string ExportSceneLine = "Scene export (2) is active";
     private const string EditorSceneLine = "Scene editor (1) is active";
@@ -136,6 +139,9 @@ internal static class RenderApp
         var world = app.World;
         using var window = new RaylibWindow(new WindowOptions { Hidden = true, TargetFps = EditorFps }, log);
         window.Attach(world);
+        // Nobody sees a render's window, so its screen is never drawn: the editor's frames cost only their update,
+        // and what the export films comes from its own camera's texture, which is drawn every frame regardless.
+        world.Screen.ShowEvery = UnseenScreen;
         // Frame-clock seconds: the editor's choices, the whole song at the recorder's rate, and room for the encoder.
         double timeout = 60 + plan.SongSeconds * 2;
         var script = RenderScript.For(plan, content, staging.Folder, timeout);

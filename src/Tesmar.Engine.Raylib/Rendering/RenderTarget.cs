@@ -86,6 +86,14 @@ internal sealed class RenderTarget : IRenderTargetHandle
         int length = Width * Height * 4;
         if (rgba.Length != length)
             throw new ArgumentException($"a {Width}x{Height} target reads into {length} bytes, not {rgba.Length}", nameof(rgba));
+        if (Gl.IsAvailable)
+        {
+            // Straight into the caller's bytes (for an export, the buffer the pipe to ffmpeg sends): no image of
+            // raylib's to allocate, fault in and copy from every frame. What the batch still holds is drawn first.
+            Rlgl.DrawRenderBatchActive();
+            fixed (byte* p = rgba) Gl.ReadFramebuffer(_target.Id, Width, Height, p);
+            return;
+        }
         var image = Rl.LoadImageFromTexture(_target.Texture);
         try
         {
