@@ -7,6 +7,7 @@ const string Usage = """
     usage: tools/template-shots show SOURCE [--at S,S,...] [--out DIR] [--blueprint NAME]
                                       [--photos F,F,...] [--hold SECONDS] [--no-template]
            tools/template-shots thumbnails [--at S] [--only ID,ID,...]
+           tools/template-shots contact-sheet OUTDIR [--only ID|KIND:ID,...] [--at S,S,S]
       SOURCE: a built-in blueprint relative to content/ (blueprints/templates/18.json), a bundle source
               folder (content/bundles/20/) or a packed bundle file (with --blueprint when it holds several)
       show writes DIR/<name>-<seconds>.png, the 720x1280 preview at those seconds of the sample song
@@ -17,6 +18,11 @@ const string Usage = """
       photo i in slot group i of a transition, the first photo in a theme; a transition's slideshow holds
       each photo for an equal share of the song, or for --hold seconds, from the song's start;
       --no-template leaves the editor's template out
+      contact-sheet draws every template, theme and transition the editor offers at three moments of the
+      sample song (just after a line starts, on a beat, in a quiet part, found from the sample's lyrics and
+      beat levels, or --at), and a line in each of the ten scripts through every template, into
+      OUTDIR/templates.png, themes.png, transitions.png and scripts.png; --only takes ids, or kind and id
+      (template:18, theme:51, transition:7); it ends with "templates: N, themes: N, transitions: N"
     """;
 
 try
@@ -32,6 +38,7 @@ try
     {
         "show" => Show(contentRoot, options),
         "thumbnails" => Thumbnails(contentRoot, options),
+        "contact-sheet" => ContactSheetMode(contentRoot, options),
         _ => throw new UsageException($"unknown mode {args[0]}"),
     };
 }
@@ -108,6 +115,14 @@ static int Thumbnails(string contentRoot, Options options)
         }
     }
     return failed == 0 ? 0 : 1;
+}
+
+static int ContactSheetMode(string contentRoot, Options options)
+{
+    if (options.Positional.Count != 1) throw new UsageException("contact-sheet takes one OUTDIR");
+    if (options.Times is { Count: 0 }) throw new UsageException("contact-sheet takes at least one --at time");
+    using var shooter = new PreviewShooter(contentRoot);
+    return ContactSheet.Run(contentRoot, options.Positional[0], options.Only, options.Times, shooter, Console.Out, Console.Error);
 }
 
 static bool WriteIfChanged(byte[] png, string path)
