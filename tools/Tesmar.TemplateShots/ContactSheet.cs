@@ -37,7 +37,7 @@ internal static class ContactSheet
 
     public static readonly IReadOnlyList<string> GridFiles = ["templates.png", "themes.png", "transitions.png", "scripts.png"];
 
-    private const int GroupsPerRow = 3;
+    internal const int GroupsPerRow = 3;
 
     /// <param name="only">items to draw, as ids ("18") or kind and id ("theme:51"); null for all</param>
     /// <param name="times">moments to use in place of the ones found in the sample song; null to find them</param>

@@ -19,7 +19,7 @@ internal sealed class SheetGrid(TextRasterizer text)
     private static readonly Color Background = new(0.09f, 0.09f, 0.11f, 1);
     private static readonly Color Ink = new(0.93f, 0.93f, 0.95f, 1);
     private static readonly Color Muted = new(0.62f, 0.64f, 0.7f, 1);
-    private static readonly Color FailedFill = new(0.35f, 0.06f, 0.08f, 1);
+    internal static readonly Color FailedFill = new(0.35f, 0.06f, 0.08f, 1);
 
     /// <param name="groupSize">cells per group, all groups of this size</param>
     /// <param name="groupsPerRow">how many groups share a row</param>
@@ -50,14 +50,26 @@ internal sealed class SheetGrid(TextRasterizer text)
         }
         y += 16;
 
-        for (int i = 0; i < cells.Count; i++)
+        var origins = CellOrigins(height, cells.Count, groupSize, groupsPerRow);
+        for (int i = 0; i < cells.Count; i++) DrawCell(sheet, cells[i], origins[i].X, origins[i].Y);
+        return sheet;
+    }
+
+    /// <summary>The top left corner of each picture on a sheet <paramref name="sheetHeight"/> tall, as <see cref="Compose"/> lays them out (rows counted up from the bottom margin, under the header).</summary>
+    public static IReadOnlyList<(int X, int Y)> CellOrigins(int sheetHeight, int cells, int groupSize, int groupsPerRow)
+    {
+        int groups = (cells + groupSize - 1) / groupSize;
+        int rows = Math.Max(1, (groups + groupsPerRow - 1) / groupsPerRow);
+        int groupWidth = groupSize * CellWidth + (groupSize - 1) * Gap;
+        int rowHeight = CellHeight + LabelHeight + Gap;
+        int firstRow = sheetHeight - Margin - rows * rowHeight;
+        var origins = new List<(int, int)>(cells);
+        for (int i = 0; i < cells; i++)
         {
             int group = i / groupSize, inGroup = i % groupSize;
-            int x = Margin + group % groupsPerRow * (groupWidth + GroupGap) + inGroup * (CellWidth + Gap);
-            int top = y + group / groupsPerRow * rowHeight;
-            DrawCell(sheet, cells[i], x, top);
+            origins.Add((Margin + group % groupsPerRow * (groupWidth + GroupGap) + inGroup * (CellWidth + Gap), firstRow + group / groupsPerRow * rowHeight));
         }
-        return sheet;
+        return origins;
     }
 
     private void DrawCell(Texture2D sheet, SheetCell cell, int x, int y)
