@@ -41,9 +41,13 @@ internal static class ContactSheet
 
     /// <param name="only">items to draw, as ids ("18") or kind and id ("theme:51"); null for all</param>
     /// <param name="times">moments to use in place of the ones found in the sample song; null to find them</param>
+    /// <param name="sheets">which of <see cref="GridFiles"/> to write, by name without ".png"; null for all four</param>
     public static int Run(string contentRoot, string outDir, IReadOnlySet<string>? only, IReadOnlyList<double>? times,
-        PreviewShooter shooter, TextWriter output, TextWriter errors)
+        PreviewShooter shooter, TextWriter output, TextWriter errors, IReadOnlySet<string>? sheets = null)
     {
+        var unknownSheets = sheets?.Where(n => !GridFiles.Contains(n + ".png")).ToList() ?? [];
+        if (unknownSheets.Count > 0) throw new UsageException($"--sheets: no grid {string.Join(", ", unknownSheets)} (templates, themes, transitions, scripts)");
+        bool Wanted(string file) => sheets == null || sheets.Contains(Path.GetFileNameWithoutExtension(file));
         var items = Select(SheetItems.Read(contentRoot), only);
         var moments = times == null
             ? SheetMoments.ForSample(contentRoot, PreviewShooter.Fps)
@@ -58,6 +62,7 @@ internal static class ContactSheet
         var momentNotes = moments.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Seconds:0.###} s, {m.Why}")).ToList();
         foreach (var (kind, file) in new[] { (SheetKind.Template, "templates.png"), (SheetKind.Theme, "themes.png"), (SheetKind.Transition, "transitions.png") })
         {
+            if (!Wanted(file)) continue;
             var ofKind = items.Where(i => i.Kind == kind).ToList();
             var cells = new List<SheetCell>();
             foreach (var item in ofKind)
@@ -77,7 +82,7 @@ internal static class ContactSheet
             Save(grid.Compose($"{Capital(Plural(kind))}: {ofKind.Count}", notes, cells, moments.Count, GroupsPerRow), Path.Combine(outDir, file), output);
         }
 
-        failed += ScriptsSheet(contentRoot, outDir, items.Where(i => i.Kind == SheetKind.Template).ToList(), shooter, grid, output, errors);
+        if (Wanted("scripts.png")) failed += ScriptsSheet(contentRoot, outDir, items.Where(i => i.Kind == SheetKind.Template).ToList(), shooter, grid, output, errors);
 
         output.WriteLine($"templates: {Count(items, SheetKind.Template)}, themes: {Count(items, SheetKind.Theme)}, transitions: {Count(items, SheetKind.Transition)}");
         if (failed > 0) errors.WriteLine($"contact-sheet: {failed} item(s) could not be drawn; their cells say why");
@@ -125,10 +130,17 @@ internal static class ContactSheet
     }
 
     /// <summary>The lyrics JSON of the scripts' lines, as the system's reader takes it.</summary>
+    /// <remarks>An empty line closes them long after the last shot: past its last line the synchronizer stops with an error line, which would read as a fault of the template.</remarks>
     public static string ScriptsLyrics() => EngineJson.ToJson(new LyricalData
     {
-        _LyricalContent = [.. Scripts.Select((s, k) => new LyricalData.LyricalContent { Lyrics = s.Line, LyricsTime = (float)(ScriptsFirstLine + k * ScriptsLineGap) })],
+        _LyricalContent =
+        [
+            .. Scripts.Select((s, k) => new LyricalData.LyricalContent { Lyrics = s.Line, LyricsTime = (float)(ScriptsFirstLine + k * ScriptsLineGap) }),
+            new LyricalData.LyricalContent { Lyrics = "", LyricsTime = (float)(ScriptsFirstLine + Scripts.Count * ScriptsLineGap + ScriptsClosingAfter) },
+        ],
     }, pretty: true);
+
+    private const double ScriptsClosingAfter = 10;
 
     // One broken item is drawn as a failed cell and the others go on.
     private static List<Texture2D>? Draw(SheetItem item, Func<TemplateSource, List<Texture2D>> render, string contentRoot, TextWriter errors, out string? problem)
