@@ -33,6 +33,9 @@ internal sealed class PreviewShooter : IDisposable
     private readonly string _contentRoot;
     private Action? _beforeFrame;
 
+    /// <summary>A lyrics JSON file the sample project shows in place of its own lines; null keeps the sample's.</summary>
+    public string? LyricsFile { get; set; }
+
     /// <summary>Opens a hidden window of its own; its drawing problems are reported with the run's.</summary>
     public PreviewShooter(string contentRoot)
     {
@@ -83,6 +86,12 @@ internal sealed class PreviewShooter : IDisposable
         try
         {
             using var app = AppWorld.Open(ClockMode.FixedStep, Fps, dataDir.FullName, _log, "shots", _contentRoot);
+            if (LyricsFile is { } lyrics)
+                app.World.Scenes.SceneLoaded += _ =>
+                {
+                    foreach (var entry in app.World.FindComponents<CategoryManagement>())
+                        entry.UseInSampleProject(null, lyrics, null);
+                };
             try
             {
                 return render(app.World, app.Content);

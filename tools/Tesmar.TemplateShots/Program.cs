@@ -7,6 +7,7 @@ const string Usage = """
     usage: tools/template-shots show SOURCE [--at S,S,...] [--out DIR] [--blueprint NAME]
                                       [--photos F,F,...] [--hold SECONDS] [--no-template]
            tools/template-shots thumbnails [--at S] [--only ID,ID,...]
+           tools/template-shots contact-sheet OUTDIR [--only ID|KIND:ID,...] [--at S,S,S] [--sheets NAME,...]
       SOURCE: a built-in blueprint relative to content/ (blueprints/templates/18.json), a bundle source
               folder (content/bundles/20/) or a packed bundle file (with --blueprint when it holds several)
       show writes DIR/<name>-<seconds>.png, the 720x1280 preview at those seconds of the sample song
@@ -17,6 +18,12 @@ const string Usage = """
       photo i in slot group i of a transition, the first photo in a theme; a transition's slideshow holds
       each photo for an equal share of the song, or for --hold seconds, from the song's start;
       --no-template leaves the editor's template out
+      contact-sheet draws every template, theme and transition the editor offers at three moments of the
+      sample song (just after a line starts, on a beat, in a quiet part, found from the sample's lyrics and
+      beat levels, or --at), and a line in each of the ten scripts through every template, into
+      OUTDIR/templates.png, themes.png, transitions.png and scripts.png; --only takes ids, or kind and id
+      (template:18, theme:51, transition:7), --sheets only some grids (templates,themes,transitions,scripts);
+      it ends with "templates: N, themes: N, transitions: N"
     """;
 
 try
@@ -32,6 +39,7 @@ try
     {
         "show" => Show(contentRoot, options),
         "thumbnails" => Thumbnails(contentRoot, options),
+        "contact-sheet" => ContactSheetMode(contentRoot, options),
         _ => throw new UsageException($"unknown mode {args[0]}"),
     };
 }
@@ -110,6 +118,14 @@ static int Thumbnails(string contentRoot, Options options)
     return failed == 0 ? 0 : 1;
 }
 
+static int ContactSheetMode(string contentRoot, Options options)
+{
+    if (options.Positional.Count != 1) throw new UsageException("contact-sheet takes one OUTDIR");
+    if (options.Times is { Count: 0 }) throw new UsageException("contact-sheet takes at least one --at time");
+    using var shooter = new PreviewShooter(contentRoot);
+    return ContactSheet.Run(contentRoot, options.Positional[0], options.Only, options.Times, shooter, Console.Out, Console.Error, options.Sheets);
+}
+
 static bool WriteIfChanged(byte[] png, string path)
 {
     if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(png)) return false;
@@ -127,6 +143,7 @@ internal sealed class Options
     public string? Out { get; private set; }
     public string? Blueprint { get; private set; }
     public HashSet<string>? Only { get; private set; }
+    public HashSet<string>? Sheets { get; private set; }
     public List<string>? Photos { get; private set; }
     public double? Hold { get; private set; }
     public bool NoTemplate { get; private set; }
@@ -143,6 +160,7 @@ internal sealed class Options
                 case "--out": options.Out = Value(); break;
                 case "--blueprint": options.Blueprint = Value(); break;
                 case "--only": options.Only = [.. Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)]; break;
+                case "--sheets": options.Sheets = [.. Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)]; break;
                 case "--photos": options.Photos = [.. Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)]; break;
                 case "--hold": options.Hold = ParseHold(Value()); break;
                 case "--no-template": options.NoTemplate = true; break;

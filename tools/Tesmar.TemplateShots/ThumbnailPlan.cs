@@ -16,7 +16,7 @@ internal static class ThumbnailPlan
 {
     public const string CatalogueFile = "streaming/ParticleJsonOnLoad.json";
 
-    private static readonly JsonDocumentOptions Jsonc = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    internal static readonly JsonDocumentOptions Jsonc = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static List<ThumbnailJob> BuiltIn(string contentRoot)
     {
@@ -87,7 +87,8 @@ internal static class ThumbnailPlan
         return null;
     }
 
-    private static IEnumerable<JsonElement> Components(JsonElement element)
+    /// <summary>Every component object anywhere in a scene file, in file order.</summary>
+    internal static IEnumerable<JsonElement> Components(JsonElement element)
     {
         if (element.ValueKind == JsonValueKind.Object)
         {
