@@ -12,8 +12,8 @@ namespace Tesmar.Effects;
 /// <see cref="SungColor"/> and the rest in <see cref="UnsungColor"/>, timed by <see cref="KaraokeTiming"/>. It keeps
 /// time with the synchronizer's lyric clock, so a word lights on the frame its time is reached in the preview and
 /// in the export alike, and runs on by the frame time while the song plays once the synchronizer has stopped after
-/// the last line. Any template can carry it: the widget is its own, not one of the slot's, so the synchronizer's
-/// fills never overwrite the colours. Scene data (JSON keys): "_LyricalSync" (empty: the designated synchronizer of
+/// the last line. Any template can carry it: the widget is its own, not one of the slot's (whose entry may then be
+/// empty), so the synchronizer's fills never overwrite the colours, even from a song load between frames. Scene data (JSON keys): "_LyricalSync" (empty: the designated synchronizer of
 /// the template root above), "_Slot" (from 0), "_LineOffset" (1 shows the line after the slot's, as a preview of
 /// what comes next), "_RichText" (empty: the one on this object), "SungColor", "UnsungColor". Main thread.
 /// </summary>
