@@ -146,7 +146,7 @@ public sealed class CatalogueAddressesTests
         var shipped = LyricsJson.Parse(File.ReadAllText(Path.Combine(streaming, "ParticleJsonOnLoad.json")));
         var catalogue = LyricsJson.Parse(CatalogueAddresses.ForHost(File.ReadAllText(Path.Combine(streaming, "ParticleJsonOnLoad.json")), streaming, Store, Downloads));
 
-        Assert.Equal([20, 21, 22, 23, 24, 25], catalogue.LyricsTemplates.Select(t => t.UniqueIDNo));
+        Assert.Equal([20, 21, 22, 23, 24, 25, 26], catalogue.LyricsTemplates.Select(t => t.UniqueIDNo));
         foreach (var (entry, raw) in catalogue.LyricsTemplates.Zip(shipped.LyricsTemplates))
         {
             Assert.Equal($"Template{entry.UniqueIDNo}", entry.prefbName);
