@@ -13,9 +13,10 @@ namespace Tesmar.Effects;
 /// time with the synchronizer's lyric clock, so a word lights on the frame its time is reached in the preview and
 /// in the export alike, and runs on by the frame time while the song plays once the synchronizer has stopped after
 /// the last line. Any template can carry it: the widget is its own, not one of the slot's (whose entry may then be
-/// empty), so the synchronizer's fills never overwrite the colours, even from a song load between frames. Scene data (JSON keys): "_LyricalSync" (empty: the designated synchronizer of
-/// the template root above), "_Slot" (from 0), "_LineOffset" (1 shows the line after the slot's, as a preview of
-/// what comes next), "_RichText" (empty: the one on this object), "SungColor", "UnsungColor". Main thread.
+/// empty), so the synchronizer's fills never overwrite the colours, even from a song load between frames.
+/// Scene data (JSON keys): "_LyricalSync" (empty: the designated synchronizer of the template root above), "_Slot"
+/// (from 0), "_LineOffset" (1 shows the line after the slot's, as a preview of what comes next), "_RichText" (empty:
+/// the one on this object), "SungColor", "UnsungColor". Main thread.
 /// </summary>
 [FrameOrder(10)] // after the synchronizer has stepped its clock and refilled its slots this frame
 public sealed class KaraokeHighlight : Component
@@ -34,9 +35,6 @@ public sealed class KaraokeHighlight : Component
 
     private double _clock;
     private float _syncClockSeen = float.NaN;
-
-    /// <summary>The song time the highlight shows, seconds.</summary>
-    public double Clock => _clock;
 
     protected override void OnFrame()
     {
