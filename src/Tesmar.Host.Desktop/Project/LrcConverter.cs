@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
+using Tesmar.Effects;
 
 namespace Tesmar.Host.Desktop;
 
@@ -8,7 +10,10 @@ namespace Tesmar.Host.Desktop;
 /// one or more time stamps <c>[mm:ss]</c>, <c>[mm:ss.xx]</c> or <c>[mm:ss.xxx]</c>, and gives one lyric line
 /// per stamp. ID tags such as <c>[ar:…]</c> are skipped, except <c>[offset:ms]</c>, which moves every line:
 /// a positive offset shows the lines sooner. Enhanced word stamps <c>&lt;mm:ss.xx&gt;</c> are taken out of
-/// the text. The lines come out sorted by time; lines with the same time keep their order in the file.
+/// the text and kept as the line's word times: a word takes the last stamp written before it (a stamp inside a
+/// word times a syllable and is dropped), a word without one the time of the word before (the first word, the
+/// line's), and a line with several line stamps has its word times moved with each repeat. The lines come out
+/// sorted by time; lines with the same time keep their order in the file.
 /// </summary>
 public static partial class LrcConverter
 {
@@ -19,18 +24,22 @@ public static partial class LrcConverter
     public static IReadOnlyList<LyricLine> Parse(string lrc, Action<string>? warn = null)
     {
         ArgumentNullException.ThrowIfNull(lrc);
-        var stamped = new List<(double Seconds, string Text)>();
+        var stamped = new List<(double Seconds, string Text, double[]? Words)>();
         double offsetSeconds = 0;
         var lines = lrc.TrimStart('\uFEFF').Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
             var stamps = new List<double>();
-            string text = ReadTags(lines[n].TrimEnd('\r'), n + 1, stamps, ref offsetSeconds, warn);
+            string rest = ReadTags(lines[n].TrimEnd('\r'), n + 1, stamps, ref offsetSeconds, warn);
+            if (stamps.Count == 0) continue;
+            var (text, words) = ReadWords(rest, stamps[0], n + 1, warn);
+            // Word stamps are written for the first time the line is sung; a repeat moves them along with it.
             foreach (var seconds in stamps)
-                stamped.Add((seconds, text));
+                stamped.Add((seconds, text, words?.Select(w => w + seconds - stamps[0]).ToArray()));
         }
+        float Shifted(double seconds) => (float)Math.Max(0, seconds - offsetSeconds);
         return stamped
-            .Select(s => new LyricLine((float)Math.Max(0, s.Seconds - offsetSeconds), s.Text))
+            .Select(s => new LyricLine(Shifted(s.Seconds), s.Text, s.Words?.Select(Shifted).ToArray()))
             .OrderBy(l => l.Time)
             .ToList();
     }
@@ -64,8 +73,65 @@ public static partial class LrcConverter
                 break; // bracketed lyric text such as "[Chorus]"
             pos = close + 1;
         }
-        if (stamps.Count == 0) return "";
-        return CleanText(line[pos..]);
+        return stamps.Count == 0 ? "" : line[pos..];
+    }
+
+    /// <summary>
+    /// The lyric text with its word stamps taken out (no doubled spaces left behind), and the time of each of its
+    /// words, or null when the line has no valid word stamp.
+    /// </summary>
+    private static (string Text, double[]? Words) ReadWords(string rest, double lineTime, int lineNumber, Action<string>? warn)
+    {
+        if (!WordStamp().IsMatch(rest)) return (rest.Trim(), null);
+        var text = new StringBuilder(rest.Length);
+        var times = new List<double?>();
+        double? beforeWord = null; // the last stamp since the word before ended
+        double? insideWord = null; // a stamp met inside a word: a syllable's, unless the word ends right after it
+        bool inWord = false, anyStamp = false;
+        int pos = 0;
+        foreach (Match m in WordStamp().Matches(rest))
+        {
+            ReadText(rest.AsSpan(pos, m.Index - pos));
+            if (TryReadStamp(m.Value[1..^1], out double seconds))
+            {
+                anyStamp = true;
+                if (inWord) insideWord = seconds;
+                else beforeWord = seconds;
+            }
+            else
+                warn?.Invoke($"LRC line {lineNumber}: malformed word stamp {m.Value} ignored");
+            pos = m.Index + m.Length;
+        }
+        ReadText(rest.AsSpan(pos));
+
+        string clean = Spaces().Replace(text.ToString(), " ").Trim();
+        if (!anyStamp || times.Count == 0 || LyricWords.Spans(clean).Count != times.Count) return (clean, null);
+        var words = new double[times.Count];
+        for (int w = 0; w < words.Length; w++)
+            words[w] = times[w] ?? (w == 0 ? lineTime : words[w - 1]);
+        return (clean, words);
+
+        void ReadText(ReadOnlySpan<char> chunk)
+        {
+            foreach (char c in chunk)
+            {
+                if (LyricWords.IsBreak(c))
+                {
+                    if (inWord) beforeWord = insideWord;
+                    inWord = false;
+                    insideWord = null;
+                }
+                else if (!inWord)
+                {
+                    times.Add(beforeWord);
+                    beforeWord = null;
+                    inWord = true;
+                }
+                else
+                    insideWord = null;
+                text.Append(c);
+            }
+        }
     }
 
     private static bool TryReadStamp(string tag, out double seconds)
@@ -92,13 +158,6 @@ public static partial class LrcConverter
             offsetSeconds = ms / 1000.0;
         else
             warn?.Invoke($"LRC line {lineNumber}: offset [{value}] is not whole milliseconds; ignored");
-    }
-
-    private static string CleanText(string text)
-    {
-        if (!WordStamp().IsMatch(text)) return text.Trim();
-        // Word stamps usually sit next to the spaces between words; do not leave doubled spaces behind.
-        return Spaces().Replace(WordStamp().Replace(text, ""), " ").Trim();
     }
 
     [GeneratedRegex(@"^(?<min>\d+):(?<sec>\d{1,2})(?:[.:](?<frac>\d{1,3}))?$")]

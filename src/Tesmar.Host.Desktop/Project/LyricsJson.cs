@@ -5,7 +5,8 @@ namespace Tesmar.Host.Desktop;
 
 /// <summary>
 /// The lyrics JSON the system reads: <c>{ "_LyricalContent": [ { "Lyrics": text, "LyricsTime": seconds } ] }</c>,
-/// member names exact and case-sensitive.
+/// member names exact and case-sensitive. A line may carry <c>"WordTimes": [seconds, ...]</c>, one per word, for
+/// karaoke; readers that do not know the member skip it.
 /// </summary>
 public static class LyricsJson
 {
@@ -27,6 +28,12 @@ public static class LyricsJson
                 writer.WriteStartObject();
                 writer.WriteString("Lyrics", line.Text);
                 writer.WriteNumber("LyricsTime", line.Time);
+                if (line.WordTimes is { Count: > 0 } words)
+                {
+                    writer.WriteStartArray("WordTimes");
+                    foreach (var t in words) writer.WriteNumberValue(t);
+                    writer.WriteEndArray();
+                }
                 writer.WriteEndObject();
             }
             writer.WriteEndArray();
@@ -62,10 +69,24 @@ public static class LyricsJson
                     || !item.TryGetProperty("Lyrics", out var text) || text.ValueKind != JsonValueKind.String
                     || !item.TryGetProperty("LyricsTime", out var time) || time.ValueKind != JsonValueKind.Number || !time.TryGetSingle(out float seconds))
                     throw new FormatException($"line {index} needs a text \"Lyrics\" and a number \"LyricsTime\"");
-                lines.Add(new LyricLine(seconds, text.GetString()!));
+                lines.Add(new LyricLine(seconds, text.GetString()!, WordTimes(item)));
                 index++;
             }
             return lines;
         }
+    }
+
+    // As the system reads it: anything but a list of numbers is no word times, not a refused file.
+    private static float[]? WordTimes(JsonElement line)
+    {
+        if (!line.TryGetProperty("WordTimes", out var list) || list.ValueKind != JsonValueKind.Array) return null;
+        var times = new float[list.GetArrayLength()];
+        int i = 0;
+        foreach (var t in list.EnumerateArray())
+        {
+            if (t.ValueKind != JsonValueKind.Number || !t.TryGetSingle(out times[i]) || !float.IsFinite(times[i])) return null;
+            i++;
+        }
+        return times.Length > 0 ? times : null;
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tesmar.Engine.Data;
 
 namespace Tesmar.Lyrics;
@@ -32,5 +34,46 @@ public sealed class LyricalData
     {
         public string Lyrics = "";
         public float LyricsTime;
+
+        /// <summary>
+        /// Karaoke timing, optional: the song time in seconds at which each word of <see cref="Lyrics"/> is sung, one
+        /// per word (words are split at white space). Readers that do not know it skip it; a value that is not a
+        /// list of numbers reads as none, so the line is swept instead of the lyrics being refused.
+        /// </summary>
+        [JsonConverter(typeof(TolerantWordTimes))]
+        public List<float>? WordTimes;
+    }
+
+    private sealed class TolerantWordTimes : JsonConverter<List<float>?>
+    {
+        public override List<float>? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartArray)
+            {
+                reader.Skip();
+                return null;
+            }
+            var times = new List<float>();
+            bool usable = true;
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float t) && float.IsFinite(t)) times.Add(t);
+                else usable = false;
+                reader.Skip();
+            }
+            return usable ? times : null;
+        }
+
+        public override void Write(Utf8JsonWriter writer, List<float>? value, JsonSerializerOptions options)
+        {
+            if (value is null)
+            {
+                writer.WriteNullValue();
+                return;
+            }
+            writer.WriteStartArray();
+            foreach (var t in value) writer.WriteNumberValue(t);
+            writer.WriteEndArray();
+        }
     }
 }

@@ -67,6 +67,9 @@ public sealed class LyricalSync : Component
     // Finished, or met an error: the per-frame step does nothing until a reset.
     private bool shouldStopNow;
 
+    // The line each slot shows, by slot; a slot not listed shows its blueprint text or nothing.
+    private readonly Dictionary<int, (LyricalData Data, int Index)> _slotLines = [];
+
     /// <summary>
     /// Binds the template root above this component and the project's lyrics, and fills the designated
     /// synchronizer's first slots with the first lines. Failures are logged and end the call. Main thread.
@@ -81,7 +84,7 @@ public sealed class LyricalSync : Component
             var designated = Designated();
             int lines = LineCount(_LyricalData);
             for (int i = 0; i < designated.TotalNoOfAnimation && i != lines; i++)
-                designated.FillSlot(i, Line(_LyricalData, i));
+                designated.FillSlot(i, _LyricalData!, i);
             designated._LyricalData = _LyricalData;
         }
         catch (Exception e)
@@ -134,8 +137,7 @@ public sealed class LyricalSync : Component
     {
         var template = templateData ?? GetComponentInParent<TemplateData>();
         if (template?._myLyricSynchronizer is not { } designated) return;
-        var blank = new LyricalData.LyricalContent();
-        for (int i = 0; i < designated._LyricalTextData.Count; i++) designated.FillSlot(i, blank);
+        for (int i = 0; i < designated._LyricalTextData.Count; i++) designated.ClearSlot(i);
     }
 
     /// <summary>Refills every slot from the next line on; slots past the last line keep their text. Main thread.</summary>
@@ -145,7 +147,7 @@ public sealed class LyricalSync : Component
         var designated = Designated();
         int lines = LineCount(_LyricalData);
         for (int i = 0; i < TotalNoOfAnimation; i++)
-            if (_CurrentLyricIndexNo + i < lines) designated.FillSlot(i, Line(_LyricalData, _CurrentLyricIndexNo + i));
+            if (_CurrentLyricIndexNo + i < lines) designated.FillSlot(i, _LyricalData!, _CurrentLyricIndexNo + i);
     }
 
     protected override void OnCreated() => instance = this;
@@ -224,7 +226,7 @@ public sealed class LyricalSync : Component
             LoggerHelper.PrintLog("Now resetting lyrics.!");
             for (int i = 0; i <= TotalNoOfAnimation - 3; i++)
             {
-                if (_CurrentLyricIndexNo + i < lines) designated.FillSlot(i, Line(_LyricalData, _CurrentLyricIndexNo + i));
+                if (_CurrentLyricIndexNo + i < lines) designated.FillSlot(i, _LyricalData!, _CurrentLyricIndexNo + i);
                 shouldReset = true;
             }
             // The line that closed the cycle is played again as state 1 of the next one.
@@ -251,13 +253,41 @@ public sealed class LyricalSync : Component
         animator.Play(AnimationKeyWord + number.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// The line slot <paramref name="slot"/> of this synchronizer shows: its lyrics record and index there, for widgets
+    /// that time themselves by the line (a karaoke highlight). False while the slot shows no line of the lyrics
+    /// (blueprint text, or emptied). Main thread.
+    /// </summary>
+    public bool TryGetSlotLine(int slot, out LyricalData data, out int index)
+    {
+        if (_slotLines.TryGetValue(slot, out var shown) && shown.Index < LineCount(shown.Data))
+        {
+            (data, index) = shown;
+            return true;
+        }
+        (data, index) = (null!, -1);
+        return false;
+    }
+
     // Widgets in a fixed order: plain texts, animated texts, rich texts.
-    private void FillSlot(int slot, LyricalData.LyricalContent line)
+    private void FillSlot(int slot, LyricalData data, int index)
+    {
+        SetSlotText(slot, Line(data, index).Lyrics);
+        _slotLines[slot] = (data, index);
+    }
+
+    private void ClearSlot(int slot)
+    {
+        SetSlotText(slot, "");
+        _slotLines.Remove(slot);
+    }
+
+    private void SetSlotText(int slot, string line)
     {
         var widgets = _LyricalTextData[slot];
-        foreach (var text in widgets._Text) text.Text = line.Lyrics;
-        foreach (var text in widgets._AnimatedText) text.Text = line.Lyrics;
-        foreach (var text in widgets._RichText) text.Text = line.Lyrics;
+        foreach (var text in widgets._Text) text.Text = line;
+        foreach (var text in widgets._AnimatedText) text.Text = line;
+        foreach (var text in widgets._RichText) text.Text = line;
     }
 
     private LyricalSync Designated()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tesmar.Effects;
 
 namespace Tesmar.Tests.Effects;
@@ -26,5 +27,16 @@ public sealed class TextClustersTests
         var starts = TextClusters.Starts(text);
         var parts = starts.Select((s, i) => text[s..(i + 1 < starts.Length ? starts[i + 1] : text.Length)]).ToArray();
         Assert.True(expected.SequenceEqual(parts), $"{rule}: got [{string.Join(" | ", parts)}]");
+    }
+
+    [Theory]
+    [InlineData("नमस्ते दुनिया, क्षमा कीजिए")]
+    [InlineData("வணக்கம் உலகம் க்ஷேத்திரம்")]
+    [InlineData("ਸਤਿ ਸ੍ਰੀ ਅਕਾਲ")]
+    public void Every_cut_falls_between_grapheme_clusters(string text)
+    {
+        var clusterStarts = StringInfo.ParseCombiningCharacters(text).ToHashSet();
+
+        Assert.All(TextClusters.Starts(text), s => Assert.Contains(s, clusterStarts));
     }
 }
