@@ -211,6 +211,21 @@ public sealed class TemplateDesignsTests
                         }
                 slots.Add(widgets);
             }
+            // A karaoke slot is drawn by its highlight texts, which take the slot's line from the synchronizer; the
+            // line reads in its sung colour, so that is the colour its shadow or shade must stand off.
+            foreach (var (o, path) in Walk(Root, ""))
+            {
+                var components = Components(o).ToList();
+                var karaoke = components.FirstOrDefault(c => Str(c, "type") == "KaraokeHighlight");
+                var text = components.FirstOrDefault(c => Str(c, "type") == "RichText");
+                if (karaoke.ValueKind == JsonValueKind.Undefined || text.ValueKind == JsonValueKind.Undefined) continue;
+                if (karaoke.TryGetProperty("_LineOffset", out var offset) && offset.GetInt32() != 0) continue;
+                int slot = karaoke.TryGetProperty("_Slot", out var s) ? s.GetInt32() : 0;
+                if (slot < 0 || slot >= slots.Count || slots[slot].Any(w => !w.Karaoke)) continue;
+                var coloured = JsonNode.Parse(text.GetRawText())!.AsObject();
+                coloured["Color"] = Str(karaoke, "SungColor") ?? "#FFFFFFFF";
+                slots[slot].Add(new Widget(path, JsonDocument.Parse(coloured.ToJsonString()).RootElement, RectOf(path), Karaoke: true));
+            }
             return slots;
         }
 
@@ -317,7 +332,7 @@ public sealed class TemplateDesignsTests
         }
     }
 
-    private sealed record Widget(string Path, JsonElement Component, RectF Rect);
+    private sealed record Widget(string Path, JsonElement Component, RectF Rect, bool Karaoke = false);
 
     private sealed record Backing(string Path, RectF Rect, IReadOnlyList<Colour> Colours);
 
