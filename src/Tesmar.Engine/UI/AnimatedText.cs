@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tesmar.Engine.UI;
 
 /// <summary>
@@ -68,7 +66,7 @@ public sealed class AnimatedText : TextGraphic
     private void Track()
     {
         _revealing = Text;
-        _starts = StringInfo.ParseCombiningCharacters(Text);
+        _starts = TextClusters.Starts(Text);
     }
 
     private void Advance()
@@ -77,5 +75,5 @@ public sealed class AnimatedText : TextGraphic
         _shown = CharactersPerSecond <= 0 ? total : (int)Math.Min(total, Math.Floor(_elapsed * CharactersPerSecond + 1e-9));
     }
 
-    private int[] Starts() => Text == _revealing ? _starts : StringInfo.ParseCombiningCharacters(Text);
+    private int[] Starts() => Text == _revealing ? _starts : TextClusters.Starts(Text);
 }

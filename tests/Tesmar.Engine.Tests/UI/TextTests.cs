@@ -61,4 +61,19 @@ public class TextTests
         Assert.Equal(2, text.TotalCharacters);
         Assert.Equal("e\u0301", text.VisibleText);
     }
+
+    [Fact]
+    public void Animated_text_never_shows_half_a_conjunct()
+    {
+        var (world, driver) = TestWorld.Create(fps: 10);
+        var text = world.CreateObject("T", isUi: true).AddComponent<AnimatedText>();
+        text.CharactersPerSecond = 10;
+        text.Text = "क्षमा";
+
+        driver.Step(2);
+
+        // The framework's clusters cut after the virama (क् | ष); a reader sees क्ष as one.
+        Assert.Equal(2, text.TotalCharacters);
+        Assert.Equal("क्ष", text.VisibleText);
+    }
 }

@@ -1,3 +1,5 @@
+using Tesmar.Engine.UI;
+
 namespace Tesmar.Effects;
 
 /// <summary>

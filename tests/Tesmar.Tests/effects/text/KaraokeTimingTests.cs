@@ -1,4 +1,5 @@
 using Tesmar.Effects;
+using Tesmar.Engine.UI;
 
 namespace Tesmar.Tests.Effects;
 

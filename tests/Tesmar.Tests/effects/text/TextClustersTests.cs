@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tesmar.Effects;
+using Tesmar.Engine.UI;
 
 namespace Tesmar.Tests.Effects;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tesmar.Effects;
+namespace Tesmar.Engine.UI;
 
 /// <summary>
 /// Splits a text into what a reader sees as one character, for reveals that show a line piece by piece: an
