@@ -115,7 +115,11 @@ public sealed partial class FacebookManager : Component
         return shown;
     }
 
-    public void DestoryIntertitialAds() => interstitialAd?.Dispose();
+    // A closed interstitial is already disposed of; an SDK need not take a second dispose.
+    public void DestoryIntertitialAds()
+    {
+        if (interstitialAd != null && interstitialAd.IsValid()) interstitialAd.Dispose();
+    }
 
     public void DestroyBannerAd() => adView?.Dispose();
 
@@ -124,7 +128,7 @@ public sealed partial class FacebookManager : Component
     protected override void OnDestroyed()
     {
         _callbacks.Close();
-        interstitialAd?.Dispose();
+        DestoryIntertitialAds();
         if (adView != null && adView.IsValid()) adView.Dispose();
         SurvivingHolder.LetGo(ref Instance, this);
     }

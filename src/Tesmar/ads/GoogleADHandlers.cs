@@ -67,9 +67,10 @@ public sealed partial class GoogleADHandlers : Component
         LoggerHelper.PrintLog("Google Banner Loading...");
         var banner = Sdk().CreateBanner(Config().GoogleBannerId, AdPosition.Bottom);
         bannerView = banner;
-        banner.LoadAd(NewRequest());
+        // Heard before the load starts: the SDK may answer on its own thread before the next line here runs.
         banner.OnAdLoaded += HandleBannerLoaded;
         banner.OnAdFailedToLoad += HandleBannerFailedToLoad;
+        banner.LoadAd(NewRequest());
     }
 
     /// <summary>A new interstitial in <see cref="interstitial"/>; an earlier one is dropped, not destroyed, and still calls back.</summary>
@@ -93,7 +94,7 @@ public sealed partial class GoogleADHandlers : Component
     public void RequestRewardBasedVideo()
     {
         var video = Video();
-        video.LoadAd(NewRequest(), Config().GoogleRewardId);
+        // Heard before the load starts: the SDK may answer on its own thread before the next line here runs.
         video.OnAdLoaded += HandleRewardBasedVideoLoaded;
         video.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
         video.OnAdOpening += HandleRewardBasedVideoOpened;
@@ -101,6 +102,7 @@ public sealed partial class GoogleADHandlers : Component
         video.OnAdRewarded += HandleRewardBasedVideoRewarded;
         video.OnAdClosed += HandleRewardBasedVideoClosed;
         video.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+        video.LoadAd(NewRequest(), Config().GoogleRewardId);
     }
 
     /// <summary>Shows the interstitial when the SDK has it loaded; fails when none was ever requested.</summary>

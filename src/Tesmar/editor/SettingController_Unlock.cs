@@ -16,6 +16,9 @@ namespace Tesmar.Editor;
 public sealed partial class SettingController
 {
     private const float AdPanelSeconds = 1f;
+
+    // An SDK's failure text may name a unit, placement or test-device id; those never reach the log.
+    private static string AdError(Exception e) => AdLogText.WithoutIds(e.Message, Live.Of(PackageManager.instance)?.appManager);
     private const float AdNotLoadedSeconds = 0.3f;
 
     /// <summary>The template unlock popup's watch button: the popup and its preview copy go and a rewarded video is asked for.</summary>
@@ -33,7 +36,7 @@ public sealed partial class SettingController
         }
         catch (Exception e)
         {
-            LoggerHelper.PrintLog("VideoAds Error : " + e.Message);
+            LoggerHelper.PrintLog("VideoAds Error : " + AdError(e));
         }
         // The live template returns to the screen; the reward loads the unlocked one.
         CloseTemplatePreview();
@@ -58,8 +61,8 @@ public sealed partial class SettingController
         }
         catch (Exception e)
         {
-            LoggerHelper.PrintLog("Found an error on OnUnlockThemeClicked " + e.Message);
-            LoggerHelper.PrintLog("VideoAds Error : " + e.Message);
+            LoggerHelper.PrintLog("Found an error on OnUnlockThemeClicked " + AdError(e));
+            LoggerHelper.PrintLog("VideoAds Error : " + AdError(e));
         }
     }
 
@@ -80,7 +83,7 @@ public sealed partial class SettingController
         }
         catch (Exception e)
         {
-            LoggerHelper.PrintLog("VideoAds Error : " + e.Message);
+            LoggerHelper.PrintLog("VideoAds Error : " + AdError(e));
         }
     }
 
@@ -101,7 +104,7 @@ public sealed partial class SettingController
         }
         catch (Exception e)
         {
-            LoggerHelper.PrintLog("Found an error on OnUnlockCancelClicked(): " + e.Message);
+            LoggerHelper.PrintLog("Found an error on OnUnlockCancelClicked(): " + AdError(e));
         }
     }
 
@@ -259,7 +262,7 @@ public sealed partial class SettingController
         }
         catch (Exception e)
         {
-            LoggerHelper.PrintLog("Found an error on RemoveAllEventSubscription() " + e.Message);
+            LoggerHelper.PrintLog("Found an error on RemoveAllEventSubscription() " + AdError(e));
         }
     }
 
