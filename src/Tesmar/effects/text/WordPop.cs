@@ -76,7 +76,9 @@ public sealed class WordPop : Component
     protected override void OnFrame()
     {
         if (GetComponent<RichText>() is not { } widget) return;
-        if (widget.Text != _written)
+        // By reference: the same words put in again (a chorus line) are a new line to show, though they read
+        // exactly as the settled text written last.
+        if (!ReferenceEquals(widget.Text, _written))
         {
             _line = widget.Text ?? "";
             _words = SplitWords(_line);

@@ -110,6 +110,13 @@ public sealed class TypewriterRevealTests : IDisposable
         _driver.Step();
         Assert.Equal(0, _reveal.TypedCharacters);
         Assert.Equal("Second", _reveal.Line);
+
+        // The same words put in again once typed (a chorus line) type over from nothing.
+        _driver.Step(90);
+        Assert.Equal(6, _reveal.TypedCharacters);
+        _widget.Text = new string("Second".AsSpan());
+        _driver.Step();
+        Assert.Equal(0, _reveal.TypedCharacters);
     }
 
     [Fact]

@@ -102,6 +102,13 @@ public sealed class WordPopTests : IDisposable
         _driver.Step();
         Assert.Equal(1, _pop.WordsShown);
         Assert.Equal("next one", _pop.Line);
+
+        // The same words again (a chorus line) read exactly as the settled text, and still pop again.
+        _driver.Step(30);
+        Assert.Equal("next one", _widget.Text);
+        _widget.Text = new string("next one".AsSpan());
+        _driver.Step();
+        Assert.Equal(1, _pop.WordsShown);
     }
 
     [Fact]
