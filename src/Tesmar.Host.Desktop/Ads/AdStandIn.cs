@@ -125,6 +125,8 @@ public sealed class AdStandIn
         {
             due = _timers.Where(t => FrameClock.IsDue(now - t.From, t.Delay)).OrderBy(t => t.From + t.Delay).ThenBy(t => t.Order).Select(t => t.Run).ToList();
             _timers.RemoveAll(t => FrameClock.IsDue(now - t.From, t.Delay));
+            // A banner whose owner has gone never shows again.
+            _banners.RemoveAll(b => b.Banner.IsGone);
         }
         foreach (var run in due) run();
 
