@@ -144,6 +144,9 @@ internal sealed class PreviewShooter : IDisposable
     internal void OpenEditor(EngineWorld world)
     {
         _window.Attach(world);
+        // Shots are read from the preview's own texture, which its camera draws every frame; the hidden window's
+        // screen (the whole editor over it) is drawn for nobody.
+        world.Screen.ShowEvery = int.MaxValue;
         world.Scenes.LoadScene(0);
         StepUntil(world, () => world.Scenes.ActiveSceneIndex == EditorScene, MaxSecondsToEditor, "the editor scene never became active");
         _window.StepFrame(world);
